@@ -1,0 +1,711 @@
+using System.Numerics;
+using Zendry.Engine.Physics;
+using Zendry.Engine.Routines;
+
+namespace Zendry.Engine.Core;
+
+/// <summary>
+/// Owns the clock, the physics world, the scenes, the objects and their components, and runs the frame.
+/// </summary>
+public sealed class Runtime
+{
+    private readonly List<SceneObject> _objects = [];
+    private readonly List<Component> _components = [];
+    private readonly List<Component> _frameHooks = [];
+    private readonly List<Component> _physicsHooks = [];
+    private readonly List<Component> _lateHooks = [];
+    private readonly List<Component> _startQueue = [];
+    private readonly List<Component> _pendingCreation = [];
+    private readonly List<(SceneObject Target, double At)> _delayedRemovals = [];
+    private readonly Dictionary<Type, object> _systems = [];
+    private readonly List<IFrameSystem>[] _stageSystems = [[], [], []];
+    private int _creationDepth;
+    private long _sequence;
+    private long _changeStamp;
+    private double _physicsAccumulator;
+    private SceneInfo? _requestedScene;
+    private bool _needsCompaction;
+
+    public Runtime(ProjectSettings? project = null, RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Project = project ?? new ProjectSettings();
+        Clock = new Clock { FixedStep = Project.FixedStep };
+        Log = options.Log ?? new Log();
+        Random = options.Seed is int seed ? new Rng(seed) : new Rng();
+        Storage = new Storage(options.StorageRoot ?? Storage.DefaultRoot(Project.Name));
+        Routines = new RoutineScheduler(this);
+        ActiveScene = new Scene(new SceneInfo(string.Empty, -1, string.Empty));
+        Physics = new PhysicsWorld(this);
+    }
+
+    public ProjectSettings Project { get; }
+
+    public Clock Clock { get; }
+
+    public Log Log { get; }
+
+    public Rng Random { get; }
+
+    public Storage Storage { get; }
+
+    public AssetStore Assets { get; } = new();
+
+    public PhysicsWorld Physics { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    /// <summary>Fills scenes with their objects when they load; set by the content layer.</summary>
+    public ISceneSource? SceneSource { get; set; }
+
+    public Scene ActiveScene { get; private set; }
+
+    public int SceneCount => SceneSource?.Scenes.Count ?? Project.Scenes.Count;
+
+    /// <summary>The longest frame the clock accepts; longer frames are clipped (a stall must not explode physics).</summary>
+    public float MaxFrameDelta { get; set; } = 0.25f;
+
+    /// <summary>At most this many physics steps run in one frame; the rest of the time is dropped.</summary>
+    public int MaxPhysicsStepsPerFrame { get; set; } = 8;
+
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>The runtime's single instance of an engine system, made on first use.</summary>
+    public T GetSystem<T>()
+        where T : class
+    {
+        if (_systems.TryGetValue(typeof(T), out object? existing))
+        {
+            return (T)existing;
+        }
+
+        var made = (T)Activator.CreateInstance(typeof(T), this)!;
+        _systems[typeof(T)] = made;
+        if (made is IFrameSystem frameSystem)
+        {
+            _stageSystems[(int)frameSystem.Stage].Add(frameSystem);
+        }
+
+        return made;
+    }
+
+    public bool TryGetSystem<T>(out T? system)
+        where T : class
+    {
+        bool found = _systems.TryGetValue(typeof(T), out object? existing);
+        system = (T?)existing;
+        return found;
+    }
+
+    // ---------------------------------------------------------------- objects
+
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(this, name) { Scene = parent?.Owner.Scene ?? ActiveScene };
+        _objects.Add(obj);
+        if (parent is not null)
+        {
+            obj.Transform.SetParent(parent, keepWorldPosition: false);
+        }
+
+        return obj;
+    }
+
+    /// <summary>
+    /// Copies a template into the scene at a position and rotation, optionally under a parent. The
+    /// copy's creation hooks run before this returns.
+    /// </summary>
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        BeginCreation();
+        try
+        {
+            SceneObject root = template.Build(this, parent);
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+            return root;
+        }
+        finally
+        {
+            EndCreation();
+        }
+    }
+
+    public SceneObject Instantiate(Template template, Vector3 position) => Instantiate(template, position, Quaternion.Identity);
+
+    public SceneObject Instantiate(Template template) => Instantiate(template, Vector3.Zero, Quaternion.Identity);
+
+    /// <summary>Defers creation hooks of everything added until the matching <see cref="EndCreation"/>.</summary>
+    public void BeginCreation() => _creationDepth++;
+
+    public void EndCreation()
+    {
+        if (_creationDepth == 0)
+        {
+            throw new InvalidOperationException("EndCreation without BeginCreation");
+        }
+
+        if (--_creationDepth > 0)
+        {
+            return;
+        }
+
+        // Hooks may create more objects; those join the list and run in turn.
+        for (int i = 0; i < _pendingCreation.Count; i++)
+        {
+            Component c = _pendingCreation[i];
+            if (!c.IsRemoved && !c.IsCreated && c.Owner.ActiveInHierarchy)
+            {
+                RunCreation(c);
+            }
+        }
+
+        _pendingCreation.Clear();
+    }
+
+    /// <summary>Removes an object and its children now: disable hooks, routines stopped, remove hooks.</summary>
+    public void Remove(SceneObject? target)
+    {
+        if (target is null || target.IsRemoved)
+        {
+            return;
+        }
+
+        RemoveTree(target);
+        target.Transform.DetachFromParent();
+        _needsCompaction = true;
+    }
+
+    /// <summary>Removes an object after a delay in scaled seconds, at the end of that frame.</summary>
+    public void Remove(SceneObject target, float delaySeconds)
+    {
+        if (delaySeconds <= 0f)
+        {
+            Remove(target);
+            return;
+        }
+
+        _delayedRemovals.Add((target, Clock.Time + delaySeconds));
+    }
+
+    public void Remove(Component? component)
+    {
+        if (component is null || component.IsRemoved)
+        {
+            return;
+        }
+
+        bool wasActive = component.IsActiveAndEnabled && component.IsCreated;
+        if (wasActive)
+        {
+            component.OnDisable();
+        }
+
+        Routines.StopAll(component);
+        component.IsRemoved = true;
+        if (component.IsCreated)
+        {
+            component.OnRemove();
+        }
+
+        component.Owner.RemoveComponentEntry(component);
+        _needsCompaction = true;
+    }
+
+    /// <summary>Keeps an object (with its children) alive across scene loads. Only root objects can be kept.</summary>
+    public void KeepAlive(SceneObject target)
+    {
+        if (target.Parent is not null)
+        {
+            Log.Warning($"KeepAlive works on root objects only: '{target.Transform.Path}' has a parent");
+            return;
+        }
+
+        target.KeepAlive = true;
+        MarkScene(target, null);
+    }
+
+    /// <summary>
+    /// Finds an active object by name, or by a path of names from a root ("Menus/PauseMenu").
+    /// </summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        int slash = nameOrPath.IndexOf('/');
+        if (slash < 0)
+        {
+            foreach (SceneObject o in _objects)
+            {
+                if (!o.IsRemoved && o.ActiveInHierarchy && o.Name == nameOrPath)
+                {
+                    return o;
+                }
+            }
+
+            return null;
+        }
+
+        string rootName = nameOrPath[..slash];
+        string rest = nameOrPath[(slash + 1)..];
+        foreach (SceneObject o in _objects)
+        {
+            if (!o.IsRemoved && o.Parent is null && o.Name == rootName)
+            {
+                Transform? found = o.Transform.Find(rest);
+                if (found is not null && found.Owner.ActiveInHierarchy)
+                {
+                    return found.Owner;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Like <see cref="Find"/> but also returns inactive objects.</summary>
+    public SceneObject? FindIncludingInactive(string nameOrPath)
+    {
+        foreach (SceneObject o in _objects)
+        {
+            if (!o.IsRemoved && (o.Name == nameOrPath || o.Transform.Path == nameOrPath))
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first component of type T on an active object, in creation order.</summary>
+    public T? FindComponent<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (Component c in _components)
+        {
+            if (!c.IsRemoved && c is T t && (includeInactive || c.Owner.ActiveInHierarchy))
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public void FindComponents<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        foreach (Component c in _components)
+        {
+            if (!c.IsRemoved && c is T t && (includeInactive || c.Owner.ActiveInHierarchy))
+            {
+                results.Add(t);
+            }
+        }
+    }
+
+    public List<T> FindComponents<T>(bool includeInactive = false)
+        where T : class
+    {
+        var list = new List<T>();
+        FindComponents(list, includeInactive);
+        return list;
+    }
+
+    // ---------------------------------------------------------------- scenes
+
+    /// <summary>Asks for a scene by name; it loads at the end of the frame.</summary>
+    public void LoadScene(string name)
+    {
+        SceneInfo? info = SceneList.FirstOrDefault(s => s.Name == name);
+        if (info is null)
+        {
+            Log.Warning($"Scene '{name}' is not in the scene list; nothing was loaded");
+            return;
+        }
+
+        _requestedScene = info;
+    }
+
+    /// <summary>Asks for a scene by build index; it loads at the end of the frame.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        IReadOnlyList<SceneInfo> list = SceneList;
+        if (buildIndex < 0 || buildIndex >= list.Count)
+        {
+            Log.Warning($"Scene index {buildIndex} is not in the scene list (0..{list.Count - 1}); nothing was loaded");
+            return;
+        }
+
+        _requestedScene = list[buildIndex];
+    }
+
+    public IReadOnlyList<SceneInfo> SceneList => SceneSource?.Scenes ?? Project.Scenes;
+
+    public bool SceneLoadPending => _requestedScene is not null;
+
+    /// <summary>Loads the requested scene now, outside the frame (hosts use this to start).</summary>
+    public void LoadSceneNow(string name)
+    {
+        LoadScene(name);
+        ApplySceneLoad();
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    /// <summary>
+    /// Runs one frame of <paramref name="deltaTime"/> real seconds. The order, written once:
+    /// 1. Input systems: devices sampled, action callbacks fire.
+    /// 2. Physics steps (0..n) on the scaled time: physics-step hooks, the world steps, contact hooks.
+    /// 3. Start hooks of components not started yet, in creation order, until none is pending.
+    /// 4. Frame hooks, in creation order.
+    /// 5. Timed routines whose wait is over resume.
+    /// 6. Animation systems advance and fire their events.
+    /// 7. Late hooks, then after-late systems (particles, sound playback, UI fades).
+    /// 8. End of frame: delayed removals, then a requested scene load takes effect.
+    /// The desktop draws after this returns.
+    /// </summary>
+    public void Step(float deltaTime)
+    {
+        float real = Math.Clamp(deltaTime, 0f, MaxFrameDelta);
+        Clock.FrameCount++;
+        Clock.RealDeltaTime = real;
+        Clock.FrameDeltaTime = real * Clock.TimeScale;
+        Clock.RealTime += real;
+        Clock.Time += Clock.FrameDeltaTime;
+
+        RunSystems(FrameStage.Input);
+        RunPhysics();
+        RunStarts();
+        RunHooks(_frameHooks, static c => c.OnFrame());
+        Routines.ResumeDue();
+        RunSystems(FrameStage.Animation);
+        RunHooks(_lateHooks, static c => c.OnLateFrame());
+        RunSystems(FrameStage.AfterLate);
+        EndFrame();
+    }
+
+    internal long NextChangeStamp() => ++_changeStamp;
+
+    internal long CurrentChangeStamp => _changeStamp;
+
+    private void RunSystems(FrameStage stage)
+    {
+        List<IFrameSystem> systems = _stageSystems[(int)stage];
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].RunFrame();
+        }
+    }
+
+    private void RunPhysics()
+    {
+        _physicsAccumulator += Clock.FrameDeltaTime;
+        float step = Clock.FixedStep;
+        int steps = 0;
+        while (_physicsAccumulator >= step - 1e-7 && Clock.TimeScale > 0f)
+        {
+            if (steps == MaxPhysicsStepsPerFrame)
+            {
+                _physicsAccumulator = 0;
+                break;
+            }
+
+            _physicsAccumulator -= step;
+            steps++;
+            Clock.InPhysicsStep = true;
+            try
+            {
+                RunHooks(_physicsHooks, static c => c.OnPhysicsStep());
+                Physics.Step(step);
+            }
+            finally
+            {
+                Clock.InPhysicsStep = false;
+            }
+        }
+    }
+
+    private void RunStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            // Copying into a local batch keeps creation order when start hooks create more components.
+            int count = _startQueue.Count;
+            for (int i = 0; i < count; i++)
+            {
+                Component c = _startQueue[i];
+                c.StartQueued = false;
+                if (!c.IsStarted && c.IsActiveAndEnabled)
+                {
+                    c.IsStarted = true;
+                    c.OnStart();
+                }
+            }
+
+            _startQueue.RemoveRange(0, count);
+        }
+    }
+
+    private static void RunHooks(List<Component> hooks, Action<Component> call)
+    {
+        for (int i = 0; i < hooks.Count; i++)
+        {
+            Component c = hooks[i];
+            if (c.IsStarted && c.IsActiveAndEnabled)
+            {
+                call(c);
+            }
+        }
+    }
+
+    private void EndFrame()
+    {
+        for (int i = 0; i < _delayedRemovals.Count; i++)
+        {
+            (SceneObject target, double at) = _delayedRemovals[i];
+            if (Clock.Time >= at - 1e-9)
+            {
+                _delayedRemovals.RemoveAt(i--);
+                Remove(target);
+            }
+        }
+
+        ApplySceneLoad();
+        Compact();
+    }
+
+    private void ApplySceneLoad()
+    {
+        if (_requestedScene is not { } info)
+        {
+            return;
+        }
+
+        _requestedScene = null;
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            SceneObject o = _objects[i];
+            if (!o.IsRemoved && o.Parent is null && !o.KeepAlive)
+            {
+                Remove(o);
+            }
+        }
+
+        _delayedRemovals.RemoveAll(static r => r.Target.IsRemoved);
+        ActiveScene = new Scene(info);
+        Compact();
+        if (SceneSource is null)
+        {
+            return;
+        }
+
+        BeginCreation();
+        try
+        {
+            SceneSource.Populate(this, info);
+        }
+        finally
+        {
+            EndCreation();
+        }
+    }
+
+    private void Compact()
+    {
+        if (!_needsCompaction)
+        {
+            return;
+        }
+
+        _needsCompaction = false;
+        _objects.RemoveAll(static o => o.IsRemoved);
+        _components.RemoveAll(static c => c.IsRemoved);
+        _frameHooks.RemoveAll(static c => c.IsRemoved);
+        _physicsHooks.RemoveAll(static c => c.IsRemoved);
+        _lateHooks.RemoveAll(static c => c.IsRemoved);
+        _startQueue.RemoveAll(static c => c.IsRemoved);
+    }
+
+    // ---------------------------------------------------------------- lifetime plumbing
+
+    internal void RegisterComponent(Component component)
+    {
+        component.Sequence = ++_sequence;
+        component.IsLive = true;
+        _components.Add(component);
+        HookSet hooks = HookSet.Of(component.GetType());
+        if (hooks.Frame)
+        {
+            _frameHooks.Add(component);
+        }
+
+        if (hooks.PhysicsStep)
+        {
+            _physicsHooks.Add(component);
+        }
+
+        if (hooks.Late)
+        {
+            _lateHooks.Add(component);
+        }
+
+        if (_creationDepth > 0)
+        {
+            _pendingCreation.Add(component);
+        }
+        else if (component.Owner.ActiveInHierarchy)
+        {
+            RunCreation(component);
+        }
+    }
+
+    private void RunCreation(Component c)
+    {
+        c.IsCreated = true;
+        c.OnCreate();
+        if (c.IsActiveAndEnabled)
+        {
+            c.OnEnable();
+            QueueStart(c);
+        }
+    }
+
+    private void QueueStart(Component c)
+    {
+        if (!c.IsStarted && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            _startQueue.Add(c);
+        }
+    }
+
+    internal void EnableComponent(Component c)
+    {
+        c.OnEnable();
+        QueueStart(c);
+    }
+
+    internal void DisableComponent(Component c) => c.OnDisable();
+
+    /// <summary>Recomputes active-in-hierarchy below an object and runs the hooks of what changed.</summary>
+    internal void RefreshActivation(SceneObject obj)
+    {
+        bool parentActive = obj.Parent?.ActiveInHierarchy ?? true;
+        Propagate(obj, parentActive && obj.ActiveSelf);
+    }
+
+    private void Propagate(SceneObject obj, bool active)
+    {
+        if (obj.IsRemoved)
+        {
+            return;
+        }
+
+        if (obj.ActiveInHierarchy != active)
+        {
+            obj.SetActiveInHierarchy(active);
+            IReadOnlyList<Component> comps = obj.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                Component c = comps[i];
+                if (c.IsRemoved)
+                {
+                    continue;
+                }
+
+                if (active)
+                {
+                    if (!c.IsCreated)
+                    {
+                        if (_creationDepth > 0)
+                        {
+                            continue;
+                        }
+
+                        RunCreation(c);
+                    }
+                    else if (c.Enabled)
+                    {
+                        EnableComponent(c);
+                    }
+                }
+                else
+                {
+                    Routines.StopAll(c);
+                    if (c.IsCreated && c.Enabled)
+                    {
+                        c.OnDisable();
+                    }
+                }
+            }
+        }
+
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            SceneObject child = children[i].Owner;
+            Propagate(child, active && child.ActiveSelf);
+        }
+    }
+
+    private void RemoveTree(SceneObject obj)
+    {
+        obj.IsRemoved = true;
+        IReadOnlyList<Component> comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Component c = comps[i];
+            if (c.IsRemoved)
+            {
+                continue;
+            }
+
+            Routines.StopAll(c);
+            if (c.IsCreated && c.Enabled && obj.ActiveInHierarchy)
+            {
+                c.OnDisable();
+            }
+        }
+
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Component c = comps[i];
+            if (c.IsRemoved)
+            {
+                continue;
+            }
+
+            c.IsRemoved = true;
+            if (c.IsCreated)
+            {
+                c.OnRemove();
+            }
+        }
+
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            RemoveTree(children[i].Owner);
+        }
+
+        obj.SetActiveInHierarchy(false);
+    }
+
+    private static void MarkScene(SceneObject obj, Scene? scene)
+    {
+        obj.Scene = scene;
+        foreach (Transform child in obj.Transform.Children)
+        {
+            MarkScene(child.Owner, scene);
+        }
+    }
+}
+
+/// <summary>Construction options of a runtime.</summary>
+public sealed class RuntimeOptions
+{
+    public int? Seed { get; init; }
+
+    public string? StorageRoot { get; init; }
+
+    public Log? Log { get; init; }
+}
