@@ -60,9 +60,9 @@ internal static class InputActionReader
     private static InputControlScheme ReadScheme(JsonElement s, string source, string where, InputActionAsset asset)
     {
         Expect(s, JsonValueKind.Object, source, where, null);
-        CheckFields(s, source, where, "name", "bindingGroup", "devices");
         string name = RequiredString(s, "name", source, where);
         where = $"control scheme '{name}'";
+        CheckFields(s, source, where, "name", "bindingGroup", "devices");
         if (asset.FindControlScheme(name) is not null)
         {
             throw new ContentException(source, where, "name", "a control scheme of this name exists already");
@@ -96,8 +96,8 @@ internal static class InputActionReader
     private static void ReadMap(JsonElement map, string source, string where, InputActionAsset asset)
     {
         Expect(map, JsonValueKind.Object, source, where, null);
-        CheckFields(map, source, where, "name", "actions");
         string name = RequiredString(map, "name", source, where);
+        CheckFields(map, source, name, "name", "actions");
         if (asset.FindMap(name) is not null)
         {
             throw new ContentException(source, name, "name", "a map of this name exists already");
@@ -120,9 +120,9 @@ internal static class InputActionReader
     private static InputAction ReadAction(JsonElement a, string source, string where, InputActionMap map, InputActionAsset asset)
     {
         Expect(a, JsonValueKind.Object, source, where, null);
-        CheckFields(a, source, where, "name", "type", "controlType", "processors", "interactions", "bindings");
         string name = RequiredString(a, "name", source, where);
         where = $"{map.Name}/{name}";
+        CheckFields(a, source, where, "name", "type", "controlType", "processors", "interactions", "bindings");
         if (map.FindAction(name) is not null)
         {
             throw new ContentException(source, where, "name", "an action of this name exists already in the map");
