@@ -13,7 +13,10 @@ public sealed class InputActionAssetKind : IAssetKind
 
     public object Load(string name, string file, string text, AssetStore store)
     {
-        // The loader stores the result under the file name.
-        return InputActionAsset.FromJson(text, file, name);
+        InputActionAsset asset = InputActionAsset.FromJson(text, file, name);
+
+        // The loader stores the result under the file name too; storing it here keeps that true for any loader.
+        store.Add(name, asset);
+        return asset;
     }
 }

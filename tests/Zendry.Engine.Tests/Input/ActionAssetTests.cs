@@ -15,6 +15,7 @@ public sealed class ActionAssetTests
 
         Assert.Equal(("input", ".json", typeof(InputActionAsset)), (kind.Folder, kind.Extension, kind.AssetType));
         Assert.Equal("PlayerInputActions", asset.Name);
+        Assert.Same(asset, store.Get<InputActionAsset>("PlayerInputActions"));
         InputActionMap player = Assert.Single(asset.Maps);
         Assert.Equal("Player", player.Name);
         Assert.Equal(

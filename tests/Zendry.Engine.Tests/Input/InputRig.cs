@@ -10,12 +10,12 @@ internal sealed class InputRig
 {
     public const float Frame = 1f / 60f;
 
-    public InputRig(string json)
+    public InputRig(string json, bool journal = true)
     {
         Runtime = new Runtime(options: new RuntimeOptions { Seed = 1, StorageRoot = Path.GetTempPath(), Log = new Log { Echo = false } });
         Input = Runtime.GetSystem<InputSystem>();
         Asset = InputActionAsset.FromJson(json, "test.json").Instantiate(Input);
-        foreach (InputActionMap map in Asset.Maps)
+        foreach (InputActionMap map in journal ? Asset.Maps : [])
         {
             foreach (InputAction action in map.Actions)
             {
