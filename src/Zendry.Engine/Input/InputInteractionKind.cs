@@ -1,0 +1,7 @@
+namespace Zendry.Engine.Input;
+
+public enum InputInteractionKind
+{
+    Press,
+    Hold,
+}

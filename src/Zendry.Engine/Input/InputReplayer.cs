@@ -1,0 +1,221 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Zendry.Engine.Input;
+
+/// <summary>
+/// Plays a file written by <see cref="InputRecorder"/> back into the real devices, frame for frame, in
+/// place of the host's input (which is ignored while attached, also after the recording has run out).
+/// The whole file is read and checked when loaded; a damaged file gives an
+/// <see cref="InvalidDataException"/> naming the file and the line. For an exact repeat the host steps
+/// each frame by <see cref="NextDeltaTime"/> and uses the same seed.
+/// </summary>
+public sealed class InputReplayer
+{
+    private readonly List<Entry> _entries;
+    private readonly List<(long Frame, float Delta)> _deltas;
+    private InputSystem? _system;
+    private long _startFrame;
+    private int _next;
+    private int _nextDelta;
+    private float _currentDelta = float.NaN;
+
+    private InputReplayer(string source, List<Entry> entries, List<(long, float)> deltas, long lastFrame)
+    {
+        Source = source;
+        _entries = entries;
+        _deltas = deltas;
+        LastFrame = lastFrame;
+    }
+
+    public string Source { get; }
+
+    /// <summary>The last frame the recording has a line for.</summary>
+    public long LastFrame { get; }
+
+    /// <summary>Every recorded change has been fed.</summary>
+    public bool Finished => _next >= _entries.Count && (_system is null || CurrentFrame >= LastFrame);
+
+    private long CurrentFrame => _system is null ? 0 : _system.Runtime.Clock.FrameCount - _startFrame;
+
+    public static InputReplayer Load(string path) => Parse(File.ReadAllText(path), path);
+
+    public static InputReplayer Parse(string text, string source)
+    {
+        var entries = new List<Entry>();
+        var deltas = new List<(long, float)>();
+        long lastFrame = 0;
+        bool header = false;
+        int lineNumber = 0;
+        foreach (string raw in text.Split('\n'))
+        {
+            lineNumber++;
+            string line = raw.TrimEnd('\r').Trim();
+            if (line.Length == 0 || line[0] == '#')
+            {
+                continue;
+            }
+
+            if (!header)
+            {
+                if (line != InputRecorder.Header)
+                {
+                    throw Damaged(source, lineNumber, $"expected the header \"{InputRecorder.Header}\", found \"{Clip(line)}\"");
+                }
+
+                header = true;
+                continue;
+            }
+
+            string[] f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (f.Length < 3)
+            {
+                throw Damaged(source, lineNumber, $"expected \"frame device control value\", found \"{Clip(line)}\"");
+            }
+
+            if (!long.TryParse(f[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1)
+            {
+                throw Damaged(source, lineNumber, $"\"{f[0]}\" is not a frame number (1 or more)");
+            }
+
+            if (frame < lastFrame)
+            {
+                throw Damaged(source, lineNumber, $"frame {frame} comes after frame {lastFrame}; frames must not go back");
+            }
+
+            lastFrame = frame;
+            if (f[1] == "dt")
+            {
+                Count(f, 3, source, lineNumber, "dt takes one value");
+                float delta = Number(f[2], source, lineNumber);
+                if (delta < 0f)
+                {
+                    throw Damaged(source, lineNumber, $"frame length {delta} is negative");
+                }
+
+                deltas.Add((frame, delta));
+                continue;
+            }
+
+            if (!InputLayout.TryGet(f[1], out InputLayout? layout))
+            {
+                throw Damaged(source, lineNumber, $"unknown device '{f[1]}' (known: {string.Join(", ", InputLayout.Names)})");
+            }
+
+            if (f[2] == "connected")
+            {
+                Count(f, 4, source, lineNumber, "connected takes 0 or 1");
+                if (f[3] is not ("0" or "1"))
+                {
+                    throw Damaged(source, lineNumber, $"connected takes 0 or 1, not \"{f[3]}\"");
+                }
+
+                entries.Add(new Entry(frame, layout, -1, Vector2.Zero, f[3] == "1"));
+                continue;
+            }
+
+            if (!layout.TryFind(f[2], out int control) || layout.Controls[control].Derived)
+            {
+                throw Damaged(source, lineNumber, $"{layout.Name} has no control '{f[2]}' that can be set");
+            }
+
+            bool vector = layout.Controls[control].Kind == InputControlKind.Vector2;
+            Count(f, vector ? 5 : 4, source, lineNumber, vector ? $"{f[2]} takes two values" : $"{f[2]} takes one value");
+            var value = new Vector2(Number(f[3], source, lineNumber), vector ? Number(f[4], source, lineNumber) : 0f);
+            entries.Add(new Entry(frame, layout, control, value, true));
+        }
+
+        if (!header)
+        {
+            throw Damaged(source, lineNumber, $"the file is empty; expected the header \"{InputRecorder.Header}\"");
+        }
+
+        return new InputReplayer(source, entries, deltas, lastFrame);
+    }
+
+    /// <summary>Replaces <paramref name="system"/>'s live input with the recording from its next frame on.</summary>
+    public void Attach(InputSystem system)
+    {
+        if (_system is not null)
+        {
+            throw new InvalidOperationException($"replay of {Source} is attached already");
+        }
+
+        _system = system;
+        _startFrame = system.Runtime.Clock.FrameCount;
+        _next = 0;
+        _nextDelta = 0;
+        _currentDelta = float.NaN;
+        system.AttachReplayer(this);
+    }
+
+    /// <summary>Gives live input back to the host.</summary>
+    public void Detach()
+    {
+        if (_system is not null && _system.Replayer == this)
+        {
+            _system.AttachReplayer(null);
+        }
+
+        _system = null;
+    }
+
+    /// <summary>The recorded length of the frame about to run, or <paramref name="fallback"/> before the first one.</summary>
+    public float NextDeltaTime(float fallback)
+    {
+        long frame = CurrentFrame + 1;
+        while (_nextDelta < _deltas.Count && _deltas[_nextDelta].Frame <= frame)
+        {
+            _currentDelta = _deltas[_nextDelta].Delta;
+            _nextDelta++;
+        }
+
+        return float.IsNaN(_currentDelta) ? fallback : _currentDelta;
+    }
+
+    internal void FeedFrame()
+    {
+        InputSystem system = _system!;
+        long frame = CurrentFrame;
+        double time = system.LastFrameTime;
+        while (_next < _entries.Count && _entries[_next].Frame <= frame)
+        {
+            Entry e = _entries[_next++];
+            InputDevice device = e.Layout.Name switch
+            {
+                InputLayout.KeyboardName => system.Keyboard,
+                InputLayout.MouseName => system.Mouse,
+                InputLayout.GamepadName => system.Gamepad,
+                _ => system.Touchscreen,
+            };
+            if (e.Control < 0)
+            {
+                system.SetConnectedReplayed(device, e.Connected, time);
+            }
+            else
+            {
+                system.SubmitReplayed(device.ControlAt(e.Control), e.Value, time);
+            }
+        }
+    }
+
+    private static void Count(string[] f, int expected, string source, int line, string problem)
+    {
+        if (f.Length != expected)
+        {
+            throw Damaged(source, line, $"{problem}; the line has {f.Length} fields");
+        }
+    }
+
+    private static float Number(string text, string source, int line) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)
+            ? v
+            : throw Damaged(source, line, $"\"{Clip(text)}\" is not a number");
+
+    private static InvalidDataException Damaged(string source, int line, string problem) =>
+        new($"{source}, line {line}: damaged input recording: {problem}");
+
+    private static string Clip(string text) => text.Length <= 60 ? text : text[..60] + "…";
+
+    private readonly record struct Entry(long Frame, InputLayout Layout, int Control, Vector2 Value, bool Connected);
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Zendry.Engine.Input;
+
+namespace Zendry.Engine.Tests.Input;
+
+public sealed class RecordReplayTests
+{
+    /// <summary>What a player does in each of 30 frames, including a tap within one frame.</summary>
+    private static void Play(InputSystem input, int frame)
+    {
+        switch (frame)
+        {
+            case 1:
+                input.Gamepad.Connected = true;
+                input.Keyboard.SetKey("d", true);
+                break;
+            case 3:
+                input.Keyboard.SetKey("space", true);
+                input.Keyboard.SetKey("space", false);
+                break;
+            case 5:
+                input.Gamepad.SetLeftStick(new Vector2(0.51f, -0.3333333f));
+                input.Mouse.SetPosition(new Vector2(123.25f, 77.5f));
+                break;
+            case 8:
+                input.Touchscreen.SetTouch(true, new Vector2(1.1f, 2.2f));
+                input.Keyboard.SetKey("d", false);
+                break;
+            case 12:
+                input.Gamepad.SetButton("dpad/up", true);
+                input.Touchscreen.SetPress(false);
+                break;
+            case 20:
+                input.Gamepad.Connected = false;
+                break;
+        }
+    }
+
+    private static List<string> Trace(InputRig rig)
+    {
+        var trace = new List<string>(rig.Journal);
+        trace.Add($"frame {rig.Runtime.Clock.FrameCount}: {rig["Movement"].ReadVector2()} {rig["MousePosition"].ReadVector2()} {rig["Jump"].IsPressed()} {rig["MousePressed"].IsPressed()}");
+        return trace;
+    }
+
+    [Fact]
+    public void A_replayed_recording_gives_the_same_callbacks_and_values_frame_for_frame()
+    {
+        var live = new InputRig(InputRig.PlayerActionsJson());
+        live.Input.Touchscreen.Connected = true;
+        var text = new StringWriter();
+        using var recorder = new InputRecorder(text);
+        recorder.Attach(live.Input);
+        var liveTrace = new List<string>();
+        var liveTimes = new List<double>();
+        live["MousePressed"].AddCallbacks(c => liveTimes.Add(c.Time));
+        for (int frame = 1; frame <= 30; frame++)
+        {
+            Play(live.Input, frame);
+            live.Step();
+            liveTrace.AddRange(Trace(live));
+        }
+
+        recorder.Detach();
+        string file = text.ToString();
+
+        var replay = new InputRig(InputRig.PlayerActionsJson());
+        InputReplayer replayer = InputReplayer.Parse(file, "run.input");
+        replayer.Attach(replay.Input);
+        var replayTrace = new List<string>();
+        var replayTimes = new List<double>();
+        replay["MousePressed"].AddCallbacks(c => replayTimes.Add(c.Time));
+        for (int frame = 1; frame <= 30; frame++)
+        {
+            // Live input is ignored while a recording plays.
+            replay.Input.Keyboard.SetKey("e", frame % 2 == 0);
+            replay.Journal.Clear();
+            replay.Runtime.Step(replayer.NextDeltaTime(1f));
+            replayTrace.AddRange(Trace(replay));
+        }
+
+        Assert.Equal(liveTrace, replayTrace);
+        Assert.Equal(liveTimes, replayTimes);
+        Assert.Contains("Jump Canceled 0", liveTrace);
+        Assert.True(replayer.Finished);
+    }
+
+    [Fact]
+    public void Only_changes_are_written_with_their_frame_numbers()
+    {
+        var rig = new InputRig(InputRig.Map());
+        var text = new StringWriter();
+        new InputRecorder(text).Attach(rig.Input);
+        rig.Step();
+        rig.Input.Keyboard.SetKey("w", true);
+        for (int i = 0; i < 10; i++)
+        {
+            rig.Step();
+        }
+
+        rig.Input.Mouse.SetPosition(new Vector2(0.1f, 2f));
+        rig.Step();
+
+        Assert.Equal(
+            [
+                InputRecorder.Header,
+                "1 Keyboard connected 1", "1 Mouse connected 1", "1 Gamepad connected 0", "1 Touchscreen connected 0",
+                "1 dt 0.016666668",
+                "2 Keyboard w 1",
+                "12 Mouse position 0.1 2",
+            ],
+            text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void A_replay_file_can_be_written_to_disk_and_loaded_back()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"zendry-input-{Guid.NewGuid():N}", "run.input");
+        var rig = new InputRig(InputRig.Map());
+        using (InputRecorder recorder = InputRecorder.ToFile(path))
+        {
+            recorder.Attach(rig.Input);
+            rig.Input.Keyboard.SetKey("space", true);
+            rig.Step();
+        }
+
+        InputReplayer replayer = InputReplayer.Load(path);
+        Assert.Equal(1, replayer.LastFrame);
+        Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("", 1, "file is empty")]
+    [InlineData("zendry-input 2\n", 1, "expected the header")]
+    [InlineData("zendry-input 1\n1 Keyboard space 1\nx Keyboard space 0\n", 3, "\"x\" is not a frame number")]
+    [InlineData("zendry-input 1\n5 Keyboard space 1\n4 Keyboard space 0\n", 3, "frame 4 comes after frame 5")]
+    [InlineData("zendry-input 1\n\n# note\n1 Joystick fire 1\n", 4, "unknown device 'Joystick'")]
+    [InlineData("zendry-input 1\n1 Keyboard spcae 1\n", 2, "no control 'spcae'")]
+    [InlineData("zendry-input 1\n1 Gamepad dpad 1 0\n", 2, "no control 'dpad' that can be set")]
+    [InlineData("zendry-input 1\n1 Mouse position 4\n", 2, "position takes two values")]
+    [InlineData("zendry-input 1\n1 Mouse press one\n", 2, "\"one\" is not a number")]
+    [InlineData("zendry-input 1\n1 Gamepad connected yes\n", 2, "connected takes 0 or 1")]
+    [InlineData("zendry-input 1\n1 dt -1\n", 2, "negative")]
+    public void A_damaged_replay_file_names_the_file_and_the_line(string text, int line, string problem)
+    {
+        InvalidDataException ex = Assert.Throws<InvalidDataException>(() => InputReplayer.Parse(text, "runs/bad.input"));
+        Assert.StartsWith($"runs/bad.input, line {line}: ", ex.Message);
+        Assert.Contains(problem, ex.Message);
+    }
+}
