@@ -6,8 +6,9 @@ namespace Zendry.Engine.Debug;
 
 /// <summary>
 /// The debug overlay's shapes for one frame, in world space. The desktop turns it on with F1 and calls
-/// <see cref="Collect"/> after each frame, then draws <see cref="Shapes"/>. While off, nothing is asked
-/// of any component and every drawing call returns at once. The buffer is reused.
+/// <see cref="Collect"/> after each frame, then draws <see cref="Shapes"/>. One per runtime:
+/// <c>runtime.GetSystem&lt;DebugDraw&gt;()</c>. While off, nothing is asked of any component and
+/// every drawing call returns at once. The buffer is reused.
 /// </summary>
 public sealed class DebugDraw
 {

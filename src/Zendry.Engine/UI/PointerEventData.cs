@@ -36,7 +36,4 @@ public sealed class PointerEventData
 
     /// <summary>Clicks in quick succession (1 for a single click).</summary>
     public int ClickCount { get; internal set; }
-
-    /// <summary>Screen-space canvases need no camera; kept for handlers written against one.</summary>
-    public object? PressCamera => null;
 }

@@ -27,7 +27,9 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
 
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
-    private readonly List<BoundCall> _calls = [];
+    // One slot per onClick entry, in order; null where the entry did not bind.
+    private readonly List<BoundCall?> _calls = [];
+    private bool _awaitingTargets;
     private bool _hovered;
     private bool _pressed;
 
@@ -58,7 +60,19 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
     }
 
     /// <summary>How many onClick entries bound; the others were reported when the button was created.</summary>
-    public int BoundCallCount => _calls.Count;
+    public int BoundCallCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (BoundCall? c in _calls)
+            {
+                n += c is null ? 0 : 1;
+            }
+
+            return n;
+        }
+    }
 
     /// <summary>Clicks the button as a player would: nothing happens unless it is interactable.</summary>
     public void Click()
@@ -70,7 +84,11 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
 
         for (int i = 0; i < _calls.Count; i++)
         {
-            BoundCall call = _calls[i];
+            if (_calls[i] is not { } call)
+            {
+                continue;
+            }
+
             if (call.Target.IsRemoved)
             {
                 Log.Warning($"Button '{Transform.Path}': the target of {call.Operation} was removed; call skipped");
@@ -135,6 +153,22 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
         BindCalls();
     }
 
+    protected internal override void OnStart()
+    {
+        if (_awaitingTargets)
+        {
+            // Objects made after the button in the same frame (another menu of the set) exist by now.
+            _awaitingTargets = false;
+            for (int i = 0; i < _calls.Count; i++)
+            {
+                if (_calls[i] is null)
+                {
+                    BindOne(i, reportMissingTarget: true);
+                }
+            }
+        }
+    }
+
     protected internal override void OnEnable()
     {
         Runtime.GetSystem<UiSystem>().AddButton(this);
@@ -156,32 +190,46 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
         _calls.Clear();
         for (int i = 0; i < onClick.Count; i++)
         {
-            string? problem = Bind(onClick[i], out BoundCall bound);
-            if (problem is null)
-            {
-                _calls.Add(bound);
-            }
-            else
-            {
-                Log.Warning($"Content error: button '{Transform.Path}' onClick[{i}]: {problem}");
-            }
+            _calls.Add(null);
+            BindOne(i, reportMissingTarget: false);
         }
     }
 
-    private string? Bind(UiButtonCall? call, out BoundCall bound)
+    private void BindOne(int index, bool reportMissingTarget)
     {
-        bound = default;
+        UiButtonCall? call = onClick[index];
+        SceneObject? target = call is null ? null : FindObject(call.target);
+        if (call is not null && target is null && !reportMissingTarget)
+        {
+            _awaitingTargets = true;
+            return;
+        }
+
+        string? problem;
         if (call is null)
         {
-            return "the entry is empty";
+            problem = "the entry is empty";
         }
-
-        SceneObject? target = FindObject(call.target);
-        if (target is null)
+        else if (target is null)
         {
-            return $"no object '{call.target}' for {call.component}.{call.operation}";
+            problem = $"no object '{call.target}' for {call.component}.{call.operation}";
+        }
+        else
+        {
+            problem = Bind(call, target, out BoundCall bound);
+            if (problem is null)
+            {
+                _calls[index] = bound;
+                return;
+            }
         }
 
+        Log.Warning($"Content error: button '{Transform.Path}' onClick[{index}]: {problem}");
+    }
+
+    private string? Bind(UiButtonCall call, SceneObject target, out BoundCall bound)
+    {
+        bound = default;
         Component? component = FindComponentNamed(target, call.component);
         if (component is null)
         {

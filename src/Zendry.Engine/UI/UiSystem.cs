@@ -92,7 +92,7 @@ public sealed class UiSystem : IFrameSystem
         }
 
         Vector2 dir = Vector2.Normalize(direction);
-        Vector2 from = current.Owner.GetComponent<UiRect>() is { } r ? r.ScreenRect.Center : UiRect.ScreenRectOf(current.Owner).Center;
+        Vector2 from = UiRect.ScreenRectOf(current.Owner).Center;
         SceneObject? canvas = RootCanvasOf(current.Owner);
         UiButton? best = null;
         float bestScore = float.PositiveInfinity;

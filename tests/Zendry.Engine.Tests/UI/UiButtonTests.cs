@@ -62,12 +62,27 @@ public sealed class UiButtonTests
         var f = new UiFixture();
         var menu = f.Runtime.CreateObject("Target").AddComponent<MenuTarget>();
         UiButton button = f.Button("Quit", f.Canvas("Canvas"), 0, 0, calls: [Call(target, component, operation, type, argument), Call("Target", "MenuTarget", "Open")]);
+        f.Step();
 
         string warning = Assert.Single(f.Warnings());
         Assert.StartsWith("Content error: button 'Canvas/Quit' onClick[0]: ", warning);
         Assert.Contains(problem, warning);
 
         button.Click();
+        Assert.Equal(["open"], menu.calls);
+    }
+
+    [Fact]
+    public void A_call_to_an_object_made_after_the_button_binds_before_the_first_frame()
+    {
+        var f = new UiFixture();
+        UiButton button = f.Button("Options", f.Canvas("Canvas"), 0, 0, calls: [Call("OptionsMenu", "MenuTarget", "Open")]);
+        var menu = f.Runtime.CreateObject("OptionsMenu").AddComponent<MenuTarget>();
+        f.Step();
+
+        button.Click();
+
+        Assert.Empty(f.Warnings());
         Assert.Equal(["open"], menu.calls);
     }
 
