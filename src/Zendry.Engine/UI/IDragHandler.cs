@@ -1,0 +1,7 @@
+namespace Zendry.Engine.UI;
+
+/// <summary>Called when a pointer pressed on the object moves.</summary>
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

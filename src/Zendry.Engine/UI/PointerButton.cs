@@ -1,0 +1,8 @@
+namespace Zendry.Engine.UI;
+
+public enum PointerButton
+{
+    Left,
+    Right,
+    Middle,
+}

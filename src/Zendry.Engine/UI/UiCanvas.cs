@@ -1,0 +1,20 @@
+using Zendry.Engine.Core;
+
+namespace Zendry.Engine.UI;
+
+/// <summary>
+/// Root of a screen-space UI tree. Its rectangle is always the whole virtual screen. Canvases draw in
+/// ascending <see cref="sortingOrder"/> (ties: the one created first draws first); within a canvas,
+/// parents draw before their children and earlier children before later ones. A canvas below another
+/// canvas is drawn as part of that outer canvas.
+/// </summary>
+public sealed class UiCanvas : Component
+{
+    public int sortingOrder;
+
+    protected internal override void OnEnable() => Runtime.GetSystem<UiSystem>().AddCanvas(this);
+
+    protected internal override void OnDisable() => Runtime.GetSystem<UiSystem>().RemoveCanvas(this);
+
+    protected internal override void OnRemove() => Runtime.GetSystem<UiSystem>().RemoveCanvas(this);
+}

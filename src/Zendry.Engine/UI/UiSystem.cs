@@ -1,0 +1,637 @@
+using System.Numerics;
+using Zendry.Engine.Core;
+
+namespace Zendry.Engine.UI;
+
+/// <summary>
+/// The runtime's UI: pointer routing, focus and navigation, real-time fades and the draw list.
+/// <para>
+/// It runs at <see cref="FrameStage.Input"/>: pointer events reach their handlers before frame hooks,
+/// as input callbacks do, so game code sees this frame's touches; fades advance at the same point, so
+/// a fade started during a frame shows its starting value in that frame's picture. Systems of one stage
+/// run in the order they were first asked for: a host whose input layer must speak before the UI asks
+/// for that system first.
+/// </para>
+/// <para>
+/// The pointer: the host calls <see cref="SetPointer"/> with virtual-screen positions (y up, see
+/// <see cref="ScreenSpace"/>) once a frame or once per change; every call is kept and played back in
+/// order, so a press and a release reported within one frame still click. Events go to the topmost
+/// graphic under the pointer that catches it (the last drawn: the highest canvas sorting order, then
+/// later in hierarchy order) and bubble up to the nearest object with a handler. Handlers must not keep
+/// the <see cref="PointerEventData"/>: it is reused.
+/// </para>
+/// </summary>
+public sealed class UiSystem : IFrameSystem
+{
+    private readonly Runtime _runtime;
+    private readonly List<UiCanvas> _canvases = [];
+    private readonly List<UiButton> _buttons = [];
+    private readonly List<UiGraphic> _fading = [];
+    private readonly List<PointerSample> _samples = [];
+    private readonly List<Entry> _ordered = [];
+    private readonly List<SceneObject> _pendingFocus = [];
+    private readonly PointerEventData _event = new();
+    private bool _hasPointer;
+    private Vector2 _pointer;
+    private bool _down;
+    private SceneObject? _hover;
+    private SceneObject? _pressHit;
+    private SceneObject? _clickTarget;
+    private SceneObject? _dragTarget;
+    private bool _eligibleForClick;
+    private double _lastClickTime = double.NegativeInfinity;
+    private int _clickCount;
+
+    public UiSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+    }
+
+    public FrameStage Stage => FrameStage.Input;
+
+    /// <summary>How far (virtual pixels) a pressed pointer moves before dragging begins.</summary>
+    public float DragThreshold { get; set; } = 1f;
+
+    /// <summary>Clicks closer together than this (real seconds) count up <see cref="PointerEventData.ClickCount"/>.</summary>
+    public float MultiClickSeconds { get; set; } = 0.3f;
+
+    /// <summary>The button keyboard and gamepad act on; it looks highlighted.</summary>
+    public UiButton? Focused { get; private set; }
+
+    /// <summary>The object whose graphic is under the pointer, if any.</summary>
+    public SceneObject? Hovered => _hover;
+
+    public Vector2 PointerPosition => _pointer;
+
+    public bool PointerPressed => _down;
+
+    /// <summary>The player asked to go back (Escape, the gamepad's east button).</summary>
+    public event Action? Cancelled;
+
+    public event Action<UiButton?>? FocusChanged;
+
+    // ---------------------------------------------------------------- host input
+
+    /// <summary>Reports the pointer; a position outside the screen means it is over nothing.</summary>
+    public void SetPointer(Vector2 virtualScreenPosition, bool pressed) => _samples.Add(new PointerSample(virtualScreenPosition, pressed));
+
+    /// <summary>Moves focus to the nearest usable button in a direction (y up); focuses one if none is.</summary>
+    public void Navigate(Vector2 direction)
+    {
+        if (direction.LengthSquared() < 1e-8f)
+        {
+            return;
+        }
+
+        FlushPendingFocus();
+        UiButton? current = Focused;
+        if (current is null || !current.IsInteractable)
+        {
+            Focus(FirstAvailableButton());
+            return;
+        }
+
+        Vector2 dir = Vector2.Normalize(direction);
+        Vector2 from = UiRect.ScreenRectOf(current.Owner).Center;
+        SceneObject? canvas = RootCanvasOf(current.Owner);
+        UiButton? best = null;
+        float bestScore = float.PositiveInfinity;
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            UiButton b = _buttons[i];
+            if (b == current || !b.IsInteractable || RootCanvasOf(b.Owner) != canvas)
+            {
+                continue;
+            }
+
+            Vector2 v = UiRect.ScreenRectOf(b.Owner).Center - from;
+            float along = Vector2.Dot(v, dir);
+            if (along <= 0.5f)
+            {
+                continue;
+            }
+
+            float across = (v - (along * dir)).Length();
+
+            // Only buttons within 60 degrees of the direction count; off-axis distance costs double.
+            if (across > along * 1.7320508f)
+            {
+                continue;
+            }
+
+            float score = along + (2f * across);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+
+        if (best is not null)
+        {
+            Focus(best);
+        }
+    }
+
+    /// <summary>Clicks the focused button.</summary>
+    public void Submit()
+    {
+        FlushPendingFocus();
+        if (Focused is { IsInteractable: true } button)
+        {
+            button.Click();
+        }
+    }
+
+    /// <summary>Raises <see cref="Cancelled"/>.</summary>
+    public void Cancel() => Cancelled?.Invoke();
+
+    public void Focus(UiButton? button)
+    {
+        if (button is not null && !button.IsActiveAndEnabled)
+        {
+            button = null;
+        }
+
+        if (Focused == button)
+        {
+            return;
+        }
+
+        UiButton? old = Focused;
+        Focused = button;
+        old?.RefreshTint();
+        button?.RefreshTint();
+        FocusChanged?.Invoke(button);
+    }
+
+    /// <summary>Focuses the first usable button below <paramref name="root"/>, in hierarchy order.</summary>
+    public void FocusFirstIn(SceneObject root, bool onlyIfNothingFocused)
+    {
+        if (onlyIfNothingFocused && Focused is { IsInteractable: true })
+        {
+            return;
+        }
+
+        UiButton? first = FirstButtonBelow(root);
+        if (first is not null)
+        {
+            Focus(first);
+        }
+    }
+
+    /// <summary>
+    /// Like <see cref="FocusFirstIn"/> with nothing else focused, but later: at the next frame or
+    /// navigation. Enable hooks use it, since children of a just-activated object are not active yet.
+    /// </summary>
+    public void RequestFocusIn(SceneObject root)
+    {
+        if (!_pendingFocus.Contains(root))
+        {
+            _pendingFocus.Add(root);
+        }
+    }
+
+    // ---------------------------------------------------------------- queries
+
+    /// <summary>The topmost graphic catching the pointer at a screen point, or null.</summary>
+    public UiGraphic? Raycast(Vector2 screenPoint)
+    {
+        RebuildOrder();
+        for (int i = _ordered.Count - 1; i >= 0; i--)
+        {
+            Entry e = _ordered[i];
+            if (e.BlocksRaycasts && e.Graphic.raycastTarget && e.Graphic.ScreenRect.Contains(screenPoint))
+            {
+                return e.Graphic;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="items"/> (cleared first) with everything visible, in draw order. Allocates
+    /// nothing once the list has grown to size.
+    /// </summary>
+    public void CollectDrawItems(List<UiDrawItem> items)
+    {
+        items.Clear();
+        RefreshTints();
+        RebuildOrder();
+        float height = _runtime.Project.VirtualHeight;
+        for (int i = 0; i < _ordered.Count; i++)
+        {
+            Entry e = _ordered[i];
+            UiGraphic g = e.Graphic;
+            Graphics.Color c = g.Finish(e.Alpha);
+            if (c.A <= 0f)
+            {
+                continue;
+            }
+
+            Rect rect = g.ScreenRect;
+            UiDrawKind kind = UiDrawKind.Image;
+            if (g is UiImage image)
+            {
+                rect = image.Fit(rect);
+            }
+            else if (g is UiText text)
+            {
+                if (string.IsNullOrEmpty(text.text))
+                {
+                    continue;
+                }
+
+                kind = UiDrawKind.Text;
+            }
+
+            items.Add(new UiDrawItem(g, kind, rect, height, c, e.CanvasOrder));
+        }
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    public void RunFrame()
+    {
+        FlushPendingFocus();
+        Clock clock = _runtime.Clock;
+        for (int i = _fading.Count - 1; i >= 0; i--)
+        {
+            UiGraphic g = _fading[i];
+            if (g.IsRemoved || !g.IsActiveAndEnabled || !g.AdvanceFade(clock))
+            {
+                _fading.RemoveAt(i);
+            }
+        }
+
+        if (_samples.Count == 0 && _hasPointer)
+        {
+            // The UI may have moved under a still pointer.
+            _samples.Add(new PointerSample(_pointer, _down));
+        }
+
+        for (int i = 0; i < _samples.Count; i++)
+        {
+            ProcessSample(_samples[i]);
+        }
+
+        _samples.Clear();
+        if (Focused is { IsActiveAndEnabled: false })
+        {
+            Focus(null);
+        }
+
+        RefreshTints();
+    }
+
+    internal void AddCanvas(UiCanvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+        {
+            _canvases.Add(canvas);
+        }
+    }
+
+    internal void RemoveCanvas(UiCanvas canvas) => _canvases.Remove(canvas);
+
+    internal void AddButton(UiButton button)
+    {
+        if (!_buttons.Contains(button))
+        {
+            _buttons.Add(button);
+        }
+    }
+
+    internal void RemoveButton(UiButton button)
+    {
+        _buttons.Remove(button);
+        if (Focused == button)
+        {
+            Focus(null);
+        }
+    }
+
+    internal void AddFade(UiGraphic graphic)
+    {
+        if (!_fading.Contains(graphic))
+        {
+            _fading.Add(graphic);
+        }
+    }
+
+    // ---------------------------------------------------------------- pointer routing
+
+    private void ProcessSample(PointerSample sample)
+    {
+        Vector2 delta = _hasPointer ? sample.Position - _pointer : Vector2.Zero;
+        _pointer = sample.Position;
+        _hasPointer = true;
+        _event.Position = _pointer;
+        _event.Delta = delta;
+        _event.Button = PointerButton.Left;
+        UpdateHover();
+        if (sample.Pressed && !_down)
+        {
+            Press();
+        }
+        else if (sample.Pressed && delta != Vector2.Zero)
+        {
+            Move();
+        }
+        else if (!sample.Pressed && _down)
+        {
+            Release();
+        }
+    }
+
+    private void UpdateHover()
+    {
+        SceneObject? now = Raycast(_pointer)?.Owner;
+        _event.PointerEnter = now;
+        if (now == _hover)
+        {
+            return;
+        }
+
+        SceneObject? old = _hover;
+        _hover = now;
+
+        // Exit every object the pointer left, enter every one it came over; shared ancestors hear nothing.
+        for (SceneObject? o = old; o is not null; o = o.Parent)
+        {
+            if (now is not null && now.Transform.IsChildOf(o.Transform))
+            {
+                break;
+            }
+
+            Deliver<IPointerExitHandler>(o, static (h, e) => h.OnPointerExit(e));
+        }
+
+        for (SceneObject? o = now; o is not null; o = o.Parent)
+        {
+            if (old is not null && old.Transform.IsChildOf(o.Transform))
+            {
+                break;
+            }
+
+            Deliver<IPointerEnterHandler>(o, static (h, e) => h.OnPointerEnter(e));
+        }
+    }
+
+    private void Press()
+    {
+        _down = true;
+        _event.PressPosition = _pointer;
+        _event.Dragging = false;
+        _pressHit = _hover;
+        SceneObject? downTarget = FindHandler<IPointerDownHandler>(_hover);
+        _clickTarget = FindHandler<IPointerClickHandler>(_hover);
+        _dragTarget = FindHandler<IDragHandler>(_hover);
+        _event.PointerPress = downTarget ?? _clickTarget;
+        _event.PointerDrag = _dragTarget;
+        _eligibleForClick = true;
+        if (_event.PointerPress?.GetComponent<UiButton>() is { IsInteractable: true } button)
+        {
+            // Keyboard and gamepad carry on from where the pointer last pressed.
+            Focus(button);
+        }
+
+        Deliver<IPointerDownHandler>(downTarget, static (h, e) => h.OnPointerDown(e));
+    }
+
+    private void Move()
+    {
+        if (_dragTarget is null)
+        {
+            return;
+        }
+
+        if (!_event.Dragging && Vector2.Distance(_pointer, _event.PressPosition) >= DragThreshold)
+        {
+            _event.Dragging = true;
+            if (_dragTarget != _event.PointerPress)
+            {
+                _eligibleForClick = false;
+            }
+
+            Deliver<IBeginDragHandler>(_dragTarget, static (h, e) => h.OnBeginDrag(e));
+        }
+
+        if (_event.Dragging)
+        {
+            Deliver<IDragHandler>(_dragTarget, static (h, e) => h.OnDrag(e));
+        }
+    }
+
+    private void Release()
+    {
+        _down = false;
+        Deliver<IPointerUpHandler>(FindHandler<IPointerUpHandler>(_pressHit), static (h, e) => h.OnPointerUp(e));
+        if (_eligibleForClick && _clickTarget is not null && FindHandler<IPointerClickHandler>(_hover) == _clickTarget)
+        {
+            double now = _runtime.Clock.RealTime;
+            _clickCount = now - _lastClickTime <= MultiClickSeconds ? _clickCount + 1 : 1;
+            _lastClickTime = now;
+            _event.ClickTime = now;
+            _event.ClickCount = _clickCount;
+            Deliver<IPointerClickHandler>(_clickTarget, static (h, e) => h.OnPointerClick(e));
+        }
+
+        if (_event.Dragging && _dragTarget is not null)
+        {
+            Deliver<IEndDragHandler>(_dragTarget, static (h, e) => h.OnEndDrag(e));
+        }
+
+        _event.Dragging = false;
+        _event.PointerPress = null;
+        _event.PointerDrag = null;
+        _pressHit = null;
+        _clickTarget = null;
+        _dragTarget = null;
+    }
+
+    private static SceneObject? FindHandler<T>(SceneObject? start)
+        where T : class
+    {
+        for (SceneObject? o = start; o is not null; o = o.Parent)
+        {
+            IReadOnlyList<Component> comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is T && comps[i].IsActiveAndEnabled)
+                {
+                    return o;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private void Deliver<T>(SceneObject? target, Action<T, PointerEventData> call)
+        where T : class
+    {
+        if (target is null)
+        {
+            return;
+        }
+
+        IReadOnlyList<Component> comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is T handler && comps[i].IsActiveAndEnabled)
+            {
+                call(handler, _event);
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- order and focus helpers
+
+    private void FlushPendingFocus()
+    {
+        for (int i = 0; i < _pendingFocus.Count; i++)
+        {
+            SceneObject root = _pendingFocus[i];
+            if (!root.IsRemoved && root.ActiveInHierarchy)
+            {
+                FocusFirstIn(root, onlyIfNothingFocused: true);
+            }
+        }
+
+        _pendingFocus.Clear();
+    }
+
+    private void RefreshTints()
+    {
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            _buttons[i].RefreshTint();
+        }
+    }
+
+    private void RebuildOrder()
+    {
+        _ordered.Clear();
+        SortCanvases();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            UiCanvas canvas = _canvases[i];
+            if (canvas.IsActiveAndEnabled && RootCanvasOf(canvas.Owner) == canvas.Owner)
+            {
+                Visit(canvas.Owner, 1f, true, canvas.sortingOrder);
+            }
+        }
+    }
+
+    private void Visit(SceneObject obj, float alpha, bool blocks, int canvasOrder)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsRemoved)
+        {
+            return;
+        }
+
+        IReadOnlyList<Component> comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is UiGroup group && group.Enabled && !group.IsRemoved)
+            {
+                alpha *= Math.Clamp(group.alpha, 0f, 1f);
+                blocks &= group.blocksRaycasts;
+            }
+        }
+
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is UiGraphic g && g.IsActiveAndEnabled)
+            {
+                _ordered.Add(new Entry(g, alpha, blocks, canvasOrder));
+            }
+        }
+
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Visit(children[i].Owner, alpha, blocks, canvasOrder);
+        }
+    }
+
+    // Insertion sort: stable, allocation-free, and the list is nearly always sorted already.
+    private void SortCanvases()
+    {
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            UiCanvas item = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Before(item, _canvases[j]))
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+
+            _canvases[j + 1] = item;
+        }
+    }
+
+    private static bool Before(UiCanvas a, UiCanvas b) =>
+        a.sortingOrder < b.sortingOrder || (a.sortingOrder == b.sortingOrder && a.Sequence < b.Sequence);
+
+    /// <summary>The outermost enabled canvas object at or above an object, or null outside any canvas.</summary>
+    private static SceneObject? RootCanvasOf(SceneObject obj)
+    {
+        SceneObject? root = null;
+        for (SceneObject? o = obj; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<UiCanvas>() is { Enabled: true })
+            {
+                root = o;
+            }
+        }
+
+        return root;
+    }
+
+    private UiButton? FirstAvailableButton()
+    {
+        SortCanvases();
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            UiCanvas canvas = _canvases[i];
+            if (canvas.IsActiveAndEnabled && RootCanvasOf(canvas.Owner) == canvas.Owner && FirstButtonBelow(canvas.Owner) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static UiButton? FirstButtonBelow(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (obj.GetComponent<UiButton>() is { IsInteractable: true } own)
+        {
+            return own;
+        }
+
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (FirstButtonBelow(children[i].Owner) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private readonly record struct PointerSample(Vector2 Position, bool Pressed);
+
+    private readonly record struct Entry(UiGraphic Graphic, float Alpha, bool BlocksRaycasts, int CanvasOrder);
+}
