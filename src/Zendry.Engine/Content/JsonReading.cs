@@ -142,7 +142,15 @@ internal static class JsonReading
     private static string FirstSentence(string message)
     {
         // System.Text.Json appends its own position text; ours is already in the line.
-        int cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
-        return (cut > 0 ? message[..cut] : message).TrimEnd();
+        foreach (string marker in (ReadOnlySpan<string>)[" Path: ", " LineNumber: "])
+        {
+            int cut = message.IndexOf(marker, StringComparison.Ordinal);
+            if (cut > 0)
+            {
+                message = message[..cut];
+            }
+        }
+
+        return message.TrimEnd();
     }
 }
