@@ -44,10 +44,13 @@ public sealed class BindingProbe : Component
     public string sortingLayer = "Default";
     public readonly int fixedValue = 3;
 
+    // Content writes these through reflection, so they must stay writable.
+#pragma warning disable IDE0044
     [LevelData]
     private float _hidden = 1f;
 
     private float _secret = 1f;
+#pragma warning restore IDE0044
 
     public float Hidden => _hidden;
 
