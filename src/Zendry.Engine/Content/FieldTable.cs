@@ -1,0 +1,57 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Zendry.Engine.Core;
+
+namespace Zendry.Engine.Content;
+
+/// <summary>
+/// The fields of a type that content may set: public instance fields and non-public ones marked
+/// <see cref="LevelDataAttribute"/>, including those of base classes; read-only fields never.
+/// </summary>
+internal static class FieldTable
+{
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, FieldInfo>> s_fields = new();
+
+    public static bool TryGet(Type type, string name, out FieldInfo field, out string problem)
+    {
+        Dictionary<string, FieldInfo> all = s_fields.GetOrAdd(type, Collect);
+        problem = string.Empty;
+        if (!all.TryGetValue(name, out field!))
+        {
+            problem = $"{type.Name} has no field '{name}'";
+            return false;
+        }
+
+        if (field.IsInitOnly)
+        {
+            problem = $"{type.Name}.{name} is read-only";
+            return false;
+        }
+
+        if (!field.IsPublic && !field.IsDefined(typeof(LevelDataAttribute), inherit: false))
+        {
+            problem = $"{type.Name}.{name} is not public; mark it [LevelData] to set it from content";
+            return false;
+        }
+
+        return true;
+    }
+
+    private static Dictionary<string, FieldInfo> Collect(Type type)
+    {
+        var all = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
+        for (Type? t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                // Property backing fields are not level data; a derived field hides a base one.
+                if (!f.Name.Contains('<') && !all.ContainsKey(f.Name))
+                {
+                    all[f.Name] = f;
+                }
+            }
+        }
+
+        return all;
+    }
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Zendry.Engine.Content;
+
+/// <summary>Small helpers shared by the project, record, template and scene readers.</summary>
+internal static class JsonReading
+{
+    public static readonly JsonDocumentOptions Options = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>Relative path with forward slashes, as error lines show it.</summary>
+    public static string Relative(string contentFolder, string fullPath) =>
+        Path.GetRelativePath(contentFolder, fullPath).Replace('\\', '/');
+
+    public static JsonDocument? ParseFile(string fullPath, string file, ContentErrors errors)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(fullPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add(file, null, null, $"cannot be read: {e.Message}");
+            return null;
+        }
+
+        return Parse(text, file, errors);
+    }
+
+    public static JsonDocument? Parse(string text, string file, ContentErrors errors)
+    {
+        try
+        {
+            return JsonDocument.Parse(text, Options);
+        }
+        catch (JsonException e)
+        {
+            string at = e.LineNumber is long line ? $" at line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : string.Empty;
+            errors.Add(file, null, null, $"is not valid JSON{at}: {FirstSentence(e.Message)}");
+            return null;
+        }
+    }
+
+    /// <summary>The value as it reads in the file, shortened for an error line.</summary>
+    public static string Describe(JsonElement value)
+    {
+        string raw = value.ValueKind switch
+        {
+            JsonValueKind.Object => "an object",
+            JsonValueKind.Array => value.GetArrayLength() == 0 ? "[]" : value.GetRawText(),
+            _ => value.GetRawText(),
+        };
+        raw = raw.ReplaceLineEndings(" ");
+        return raw.Length > 48 ? raw[..45] + "..." : raw;
+    }
+
+    /// <summary>Reports keys that are not allowed and keys given twice; true when all is well.</summary>
+    public static bool CheckKeys(JsonElement obj, string[] allowed, string file, string? objectPath, string? fieldPrefix, ContentErrors errors)
+    {
+        bool ok = true;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (JsonProperty p in obj.EnumerateObject())
+        {
+            string field = fieldPrefix is null ? p.Name : $"{fieldPrefix}.{p.Name}";
+            if (!seen.Add(p.Name))
+            {
+                errors.Add(file, objectPath, field, "is given twice");
+                ok = false;
+            }
+            else if (Array.IndexOf(allowed, p.Name) < 0)
+            {
+                errors.Add(file, objectPath, field, $"unknown key; expected one of {string.Join(", ", allowed)}");
+                ok = false;
+            }
+        }
+
+        return ok;
+    }
+
+    public static bool TryFloat(JsonElement e, out float value)
+    {
+        value = 0f;
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d) || !double.IsFinite(d))
+        {
+            return false;
+        }
+
+        value = (float)d;
+        return float.IsFinite(value);
+    }
+
+    /// <summary>An array of <paramref name="min"/> to <paramref name="max"/> numbers.</summary>
+    public static bool TryFloats(JsonElement e, int min, int max, Span<float> values, out int count)
+    {
+        count = 0;
+        if (e.ValueKind != JsonValueKind.Array)
+        {
+            return false;
+        }
+
+        int n = e.GetArrayLength();
+        if (n < min || n > max)
+        {
+            return false;
+        }
+
+        foreach (JsonElement item in e.EnumerateArray())
+        {
+            if (!TryFloat(item, out values[count]))
+            {
+                return false;
+            }
+
+            count++;
+        }
+
+        return true;
+    }
+
+    public static bool TryVector2(JsonElement e, out Vector2 value)
+    {
+        Span<float> f = stackalloc float[2];
+        bool ok = TryFloats(e, 2, 2, f, out _);
+        value = ok ? new Vector2(f[0], f[1]) : default;
+        return ok;
+    }
+
+    /// <summary>[x, y] (z = <paramref name="defaultZ"/>) or [x, y, z].</summary>
+    public static bool TryVector3(JsonElement e, float defaultZ, out Vector3 value)
+    {
+        Span<float> f = stackalloc float[3];
+        bool ok = TryFloats(e, 2, 3, f, out int n);
+        value = ok ? new Vector3(f[0], f[1], n == 3 ? f[2] : defaultZ) : default;
+        return ok;
+    }
+
+    private static string FirstSentence(string message)
+    {
+        // System.Text.Json appends its own position text; ours is already in the line.
+        foreach (string marker in (ReadOnlySpan<string>)[" Path: ", " LineNumber: "])
+        {
+            int cut = message.IndexOf(marker, StringComparison.Ordinal);
+            if (cut > 0)
+            {
+                message = message[..cut];
+            }
+        }
+
+        return message.TrimEnd();
+    }
+}
