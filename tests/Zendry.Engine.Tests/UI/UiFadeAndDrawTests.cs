@@ -88,13 +88,21 @@ public sealed class UiFadeAndDrawTests
         f.Ui.SetPointer(new Vector2(5, 5), false);
         f.Step();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
+        void Frames()
         {
-            f.Ui.SetPointer(new Vector2(5 + i, 5), i % 2 == 0);
-            f.Ui.RunFrame();
-            f.Ui.CollectDrawItems(items);
+            for (int i = 0; i < 10; i++)
+            {
+                f.Ui.SetPointer(new Vector2(5 + i, 5), i % 2 == 0);
+                f.Ui.RunFrame();
+                f.Ui.CollectDrawItems(items);
+            }
         }
+
+        // The first pass through the press and click paths may allocate once (first use of code);
+        // the steady state is what must not.
+        Frames();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames();
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(40, items.Count);
