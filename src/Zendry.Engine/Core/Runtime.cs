@@ -70,6 +70,11 @@ public sealed class Runtime
 
     public IReadOnlyList<SceneObject> Objects => _objects;
 
+    /// <summary>Set when the game asks to quit; the host ends its loop after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>The runtime's single instance of an engine system, made on first use.</summary>
     public T GetSystem<T>()
         where T : class

@@ -1,0 +1,39 @@
+using Zendry.Engine.Hosting;
+
+namespace Zendry.Desktop;
+
+/// <summary>Starts the game headless or in a window, as the options say.</summary>
+public static class GameLauncher
+{
+    public static int Run(LaunchOptions options, string contentFolder)
+    {
+        GameHost host = GameHost.Load(contentFolder, new GameHostOptions
+        {
+            Assemblies = GameAssemblies.All,
+            Seed = options.Seed,
+            StorageRoot = options.SaveDir is null ? null : Path.GetFullPath(options.SaveDir),
+            EchoLog = true,
+        });
+        host.Runtime.Log.Capture = false;
+
+        // The game always starts at scene 0 (it creates the run-wide managers); --scene then moves on.
+        IReadOnlyList<Engine.Core.SceneInfo> scenes = host.Runtime.SceneList;
+        if (scenes.Count == 0)
+        {
+            throw new InvalidOperationException("the project's scene list is empty");
+        }
+
+        host.Runtime.LoadSceneNow(scenes[0].Name);
+        if (options.Scene is not null && options.Scene != scenes[0].Name)
+        {
+            if (!scenes.Any(s => s.Name == options.Scene))
+            {
+                throw new ArgumentException($"scene '{options.Scene}' is not in the scene list ({string.Join(", ", scenes.Select(s => s.Name))})");
+            }
+
+            host.Runtime.LoadScene(options.Scene);
+        }
+
+        return HeadlessLoop.Run(host, options);
+    }
+}

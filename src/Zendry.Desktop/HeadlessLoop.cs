@@ -1,0 +1,36 @@
+using Zendry.Engine.Hosting;
+using Zendry.Engine.Input;
+
+namespace Zendry.Desktop;
+
+/// <summary>Runs the game without a window or sound card, at fixed 1/60 s frames.</summary>
+public static class HeadlessLoop
+{
+    public static int Run(GameHost host, LaunchOptions options)
+    {
+        InputSystem input = host.Input;
+        using InputRecorder? recorder = options.RecordInput is null ? null : InputRecorder.ToFile(options.RecordInput);
+        recorder?.Attach(input);
+        InputReplayer? replayer = options.Replay is null ? null : InputReplayer.Load(options.Replay);
+        replayer?.Attach(input);
+
+        long frames = options.Frames ?? (replayer is null ? 600 : long.MaxValue);
+        for (long frame = 0; frame < frames; frame++)
+        {
+            float dt = replayer?.NextDeltaTime(GameHost.DefaultFrameLength) ?? GameHost.DefaultFrameLength;
+            host.Runtime.Step(dt);
+            if (replayer is { Finished: true } && options.Frames is null)
+            {
+                break;
+            }
+
+            if (host.Runtime.QuitRequested)
+            {
+                break;
+            }
+        }
+
+        replayer?.Detach();
+        return 0;
+    }
+}

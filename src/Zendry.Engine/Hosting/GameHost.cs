@@ -1,0 +1,127 @@
+using Zendry.Engine.Content;
+using Zendry.Engine.Core;
+using Zendry.Engine.Input;
+
+namespace Zendry.Engine.Hosting;
+
+/// <summary>
+/// Runs a project without a window: loads a content folder, loads scenes, steps frames of a given
+/// length, feeds device input, and reads objects, components and the captured log. Tests and the
+/// headless desktop mode both use it.
+/// </summary>
+public sealed class GameHost
+{
+    public const float DefaultFrameLength = 1f / 60f;
+
+    private GameHost(Runtime runtime, string contentFolder)
+    {
+        Runtime = runtime;
+        ContentFolder = contentFolder;
+    }
+
+    public Runtime Runtime { get; }
+
+    public string ContentFolder { get; }
+
+    public Log Log => Runtime.Log;
+
+    public InputSystem Input => Runtime.GetSystem<InputSystem>();
+
+    public Keyboard Keyboard => Input.Keyboard;
+
+    public Mouse Mouse => Input.Mouse;
+
+    public Gamepad Gamepad => Input.Gamepad;
+
+    public Touchscreen Touchscreen => Input.Touchscreen;
+
+    /// <summary>
+    /// Loads the project and every content file. Broken content throws a <see cref="ContentLoadException"/>
+    /// listing each problem.
+    /// </summary>
+    public static GameHost Load(string contentFolder, GameHostOptions? options = null)
+    {
+        options ??= new GameHostOptions();
+        ProjectSettings project = ProjectLoader.Load(contentFolder);
+        var runtime = new Runtime(project, new RuntimeOptions
+        {
+            Seed = options.Seed,
+            StorageRoot = options.StorageRoot,
+            Log = new Log { Echo = options.EchoLog },
+        });
+
+        // Input first: touch and action callbacks reach the game before UI pointer events.
+        runtime.GetSystem<InputSystem>();
+        var kinds = EngineAssetKinds.Create().Concat(options.AssetKinds).ToList();
+        var loader = new ContentLoader(contentFolder, project, new ComponentRegistry(options.Assemblies), kinds);
+        loader.Load(runtime);
+        return new GameHost(runtime, contentFolder);
+    }
+
+    /// <summary>
+    /// The content folder beside the running program, or the nearest "content" folder with a
+    /// project file above it (for tests run from the build output).
+    /// </summary>
+    public static string FindContentFolder(string? startDirectory = null)
+    {
+        for (var dir = new DirectoryInfo(startDirectory ?? AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, ProjectLoader.FileName)))
+            {
+                return candidate;
+            }
+        }
+
+        throw new DirectoryNotFoundException($"no content folder with {ProjectLoader.FileName} found above {startDirectory ?? AppContext.BaseDirectory}");
+    }
+
+    /// <summary>Loads a scene at once (outside the frame).</summary>
+    public void LoadScene(string name)
+    {
+        Runtime.LoadSceneNow(name);
+        if (Runtime.ActiveScene.Name != name)
+        {
+            throw new ArgumentException($"scene '{name}' is not in the scene list", nameof(name));
+        }
+    }
+
+    /// <summary>Runs frames of a fixed length.</summary>
+    public void Step(int frames = 1, float frameLength = DefaultFrameLength)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Runtime.Step(frameLength);
+        }
+    }
+
+    /// <summary>Runs frames until at least this much real (unscaled) time has passed.</summary>
+    public void StepSeconds(float seconds, float frameLength = DefaultFrameLength) =>
+        Step((int)MathF.Ceiling((seconds / frameLength) - 1e-4f), frameLength);
+
+    /// <summary>Runs frames until the condition holds; false if it did not within the limit.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames, float frameLength = DefaultFrameLength)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Runtime.Step(frameLength);
+        }
+
+        return condition();
+    }
+
+    public SceneObject? Find(string nameOrPath) => Runtime.Find(nameOrPath);
+
+    public T? Find<T>()
+        where T : class => Runtime.FindComponent<T>();
+
+    public List<T> FindAll<T>()
+        where T : class => Runtime.FindComponents<T>();
+
+    public IReadOnlyList<LogLine> LogLines => Runtime.Log.Lines;
+}
