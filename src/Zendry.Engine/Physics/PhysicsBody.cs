@@ -52,13 +52,13 @@ public sealed class PhysicsBody : Component
         }
     }
 
-    /// <summary>Turning speed in radians per second, counter-clockwise.</summary>
+    /// <summary>Turning speed in radians per second, counter-clockwise; always 0 with fixed rotation.</summary>
     public float AngularVelocity
     {
         get => Body?.AngularVelocity ?? 0f;
         set
         {
-            if (Body is not null && float.IsFinite(value))
+            if (Body is not null && float.IsFinite(value) && !fixedRotation)
             {
                 Body.AngularVelocity = value;
             }

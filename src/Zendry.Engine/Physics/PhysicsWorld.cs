@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -28,6 +29,13 @@ public sealed class PhysicsWorld
     private const float PlacementEpsilon = 1e-4f;
     private const float MinEdge = 0.01f;
     private const int MaxDispatchRounds = 64;
+
+    // Nearest first, then creation order. A cached delegate: sorting a span with it allocates nothing.
+    private static readonly Comparison<Candidate> s_candidateOrder = static (x, y) =>
+    {
+        int byDistance = x.Distance.CompareTo(y.Distance);
+        return byDistance != 0 ? byDistance : x.Collider.Sequence.CompareTo(y.Collider.Sequence);
+    };
 
     private readonly Runtime _runtime;
     private readonly World _world;
@@ -211,7 +219,7 @@ public sealed class PhysicsWorld
             return 0;
         }
 
-        _candidates.Sort(CandidateOrder.Instance);
+        CollectionsMarshal.AsSpan(_candidates).Sort(s_candidateOrder);
         for (int i = 0; i < _candidates.Count; i++)
         {
             results.Add(_candidates[i].Collider);
@@ -1330,16 +1338,6 @@ public sealed class PhysicsWorld
 
     private readonly record struct Candidate(Collider Collider, float Distance);
 
-    private sealed class CandidateOrder : IComparer<Candidate>
-    {
-        public static readonly CandidateOrder Instance = new();
-
-        public int Compare(Candidate x, Candidate y)
-        {
-            int byDistance = x.Distance.CompareTo(y.Distance);
-            return byDistance != 0 ? byDistance : x.Collider.Sequence.CompareTo(y.Collider.Sequence);
-        }
-    }
 
     /// <summary>Two colliders in contact through one or more fixture contacts.</summary>
     private sealed class ContactPair
