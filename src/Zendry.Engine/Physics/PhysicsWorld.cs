@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -73,6 +74,14 @@ public sealed class PhysicsWorld
     private float _rayBestFraction;
     private AVector2 _rayPoint;
     private AVector2 _rayNormal;
+
+    static PhysicsWorld()
+    {
+        // The library's sweep for fast bodies allocates on every step in which a dynamic body touches a
+        // static one. At 60 steps a second a body would need more than 60 units/s to pass through a
+        // one-unit tile, far beyond this game's speeds. This setting is global to the library.
+        Settings.ContinuousPhysics = false;
+    }
 
     public PhysicsWorld(Runtime runtime)
     {
