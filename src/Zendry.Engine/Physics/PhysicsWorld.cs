@@ -592,10 +592,13 @@ public sealed class PhysicsWorld
 
         GuardNotStepping();
         b.Registered = true;
+        bool kept = false;
         if (b.PendingRemoval)
         {
+            // Switched off and on again before the next step: the body stays, placed anew.
             b.PendingRemoval = false;
             _bodiesToRemove.Remove(b);
+            kept = true;
         }
 
         if (b.Body is null)
@@ -614,7 +617,7 @@ public sealed class PhysicsWorld
             ApplyMass(b);
         }
 
-        b.SyncedStamp = _runtime.CurrentChangeStamp;
+        b.SyncedStamp = kept ? -1 : _runtime.CurrentChangeStamp;
         int depth = 0;
         for (Transform? t = b.Transform.Parent; t is not null; t = t.Parent)
         {

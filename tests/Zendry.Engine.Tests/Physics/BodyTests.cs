@@ -180,5 +180,12 @@ public sealed class BodyTests
         Assert.Equal(1, s.World.BodyCount);
         Assert.Equal(3f, crate.GetComponent<PhysicsBody>()!.Position.X, 4);
         Assert.InRange(crate.GetComponent<PhysicsBody>()!.Position.Y, 7.9f, 8f);
+
+        // Off, moved and on again within one frame: the body follows its object too.
+        crate.SetActive(false);
+        crate.Transform.Position = new Vector3(-4f, 8f, 0f);
+        crate.SetActive(true);
+        s.Step();
+        Assert.Equal(-4f, crate.GetComponent<PhysicsBody>()!.Position.X, 4);
     }
 }
