@@ -69,6 +69,9 @@ public abstract class Collider : Component
 
     internal bool NeedsRebuild { get; set; }
 
+    /// <summary>Counts the times the shape left the world; contacts from before a leave never carry over.</summary>
+    internal int Generation { get; set; }
+
     /// <summary>The library body the fixtures are on: the attached body's or the collider's own static one.</summary>
     internal Body? FixtureBody { get; set; }
 

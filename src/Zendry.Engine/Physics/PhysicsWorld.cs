@@ -696,6 +696,10 @@ public sealed class PhysicsWorld
         }
 
         c.Registered = false;
+        c.Generation++;
+
+        // Even if it comes back before the next step, its shape is made anew and its contacts start over.
+        c.NeedsRebuild = true;
         int index = c.LiveIndex;
         int last = _colliders.Count - 1;
         if (index >= 0 && index <= last && _colliders[index] == c)
@@ -1188,17 +1192,23 @@ public sealed class PhysicsWorld
 
             if (ev.Begin)
             {
-                if (pair.Count == 0 && pair.Trigger != ev.Sensor)
+                Collider pa = pair.A!;
+                Collider pb = pair.B!;
+                bool leftWorld = pair.GenerationA != pa.Generation || pair.GenerationB != pb.Generation;
+                if (pair.Count == 0 && (pair.Trigger != ev.Sensor || leftWorld))
                 {
-                    // A shape rebuilt as (or from) a trigger: the old kind of contact ends, the new one starts.
+                    // The old contact is over: a shape rebuilt as (or from) a trigger, or one that left the
+                    // world and came back before the step. Only a side that stayed hears the end.
                     if (pair.Announced)
                     {
-                        Deliver(pair, pair.Trigger ? ContactKind.Exit : ContactKind.End);
+                        DeliverEnd(pair);
                     }
 
                     pair.Trigger = ev.Sensor;
                     pair.Announced = false;
                     pair.LastStayStep = 0;
+                    pair.GenerationA = pa.Generation;
+                    pair.GenerationB = pb.Generation;
                 }
 
                 pair.Count++;
@@ -1239,7 +1249,7 @@ public sealed class PhysicsWorld
             _openPairs.RemoveAt(last);
             if (pair.Announced)
             {
-                Deliver(pair, pair.Trigger ? ContactKind.Exit : ContactKind.End);
+                DeliverEnd(pair);
             }
 
             pair.Reset(0, null, null, false);
@@ -1270,6 +1280,23 @@ public sealed class PhysicsWorld
                 pair.LastStayStep = _stepIndex;
                 Deliver(pair, ContactKind.Stay);
             }
+        }
+    }
+
+    /// <summary>Exit or end, to each side that stayed in the world since the contact began.</summary>
+    private void DeliverEnd(ContactPair pair)
+    {
+        Collider a = pair.A!;
+        Collider b = pair.B!;
+        ContactKind kind = pair.Trigger ? ContactKind.Exit : ContactKind.End;
+        if (pair.GenerationA == a.Generation)
+        {
+            DeliverSide(pair, a, b, true, kind);
+        }
+
+        if (pair.GenerationB == b.Generation)
+        {
+            DeliverSide(pair, b, a, false, kind);
         }
     }
 
@@ -1364,6 +1391,8 @@ public sealed class PhysicsWorld
         public long LastStayStep;
         public int BatchMark;
         public int OpenIndex;
+        public int GenerationA;
+        public int GenerationB;
         public Vector2 Point;
         public Vector2 NormalAToB;
         public Vector2 VelocityA;
@@ -1374,6 +1403,8 @@ public sealed class PhysicsWorld
             Key = key;
             A = a;
             B = b;
+            GenerationA = a?.Generation ?? 0;
+            GenerationB = b?.Generation ?? 0;
             Trigger = trigger;
             Count = 0;
             Announced = false;

@@ -121,6 +121,29 @@ public sealed class ContactTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Switching_an_object_off_and_on_within_one_frame_still_ends_its_contacts_and_starts_them_again(bool toggleMover)
+    {
+        (PhysicsScene s, SceneObject mover, SceneObject zone) = Overlapping();
+        ContactRecorder moverLog = PhysicsScene.Record(mover);
+        ContactRecorder zoneLog = PhysicsScene.Record(zone);
+        s.Step(3);
+        SceneObject toggled = toggleMover ? mover : zone;
+        (ContactRecorder toggledLog, ContactRecorder keptLog) = toggleMover ? (moverLog, zoneLog) : (zoneLog, moverLog);
+        string other = toggleMover ? "Zone" : "Mover";
+        toggledLog.Journal.Clear();
+        keptLog.Journal.Clear();
+
+        toggled.SetActive(false);
+        toggled.SetActive(true);
+        s.Step();
+
+        Assert.Equal(["exit:" + toggled.Name, "enter:" + toggled.Name], keptLog.Journal);
+        Assert.Equal(["enter:" + other], toggledLog.Journal);
+    }
+
     [Fact]
     public void A_hook_that_removes_the_other_object_on_enter_gets_exactly_one_exit_and_the_removed_side_nothing()
     {
