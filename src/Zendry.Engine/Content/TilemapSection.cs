@@ -108,7 +108,7 @@ internal static class TilemapSection
             solid[i] = cells[i]?.Solid == true;
         }
 
-        List<TileRect> rects = TileMerger.Merge(solid, columns, rows);
+        List<CellRect> rects = TileMerger.Merge(solid, columns, rows);
         if (rects.Count > 0)
         {
             owner.Children.Add(MakeCollision(owner, rects, cellSize, origin));
@@ -118,22 +118,24 @@ internal static class TilemapSection
     }
 
     /// <summary>
-    /// The solid cells as physics shapes: a "Collision" child on the tilemap's layer with one box per
-    /// merged rectangle. The one place that decides how tiles collide.
+    /// The solid cells as physics shapes: a "Collision" child on the tilemap's layer whose TileShapes holds
+    /// one box per merged rectangle. The one place that decides how tiles collide.
     /// </summary>
-    private static ObjectNode MakeCollision(ObjectNode owner, List<TileRect> rects, float cellSize, Vector2 origin)
+    private static ObjectNode MakeCollision(ObjectNode owner, List<CellRect> rects, float cellSize, Vector2 origin)
     {
         var node = new ObjectNode(owner.File, owner.Path + "/Collision") { Name = "Collision", Layer = owner.Layer, Tag = owner.Tag };
-        FieldInfo size = typeof(BoxShape).GetField(nameof(BoxShape.size))!;
-        FieldInfo offset = typeof(BoxShape).GetField(nameof(BoxShape.offset))!;
-        foreach (TileRect r in rects)
+        var shapes = new List<TileRect>(rects.Count);
+        foreach (CellRect r in rects)
         {
-            var box = new ComponentSpec(typeof(BoxShape));
-            box.Fields.Add(new FieldAssignment(size, new ConstantValue(r.Size(cellSize))));
-            box.Fields.Add(new FieldAssignment(offset, new ConstantValue(r.Centre(cellSize, origin))));
-            node.Components.Add(box);
+            Vector2 min = r.Min(cellSize, origin);
+            Vector2 size = r.Size(cellSize);
+            shapes.Add(new TileRect(min.X, min.Y, size.X, size.Y));
         }
 
+        node.Components.Add(new ComponentSpec(typeof(TileShapes))
+        {
+            Setup = c => ((TileShapes)c).rects = [.. shapes],
+        });
         return node;
     }
 

@@ -2,8 +2,25 @@ using System.Numerics;
 
 namespace Zendry.Engine.Physics;
 
-/// <summary>An axis-aligned box in its object's space. Placeholder until the physics adapter lands.</summary>
+/// <summary>A box of <see cref="size"/> around <see cref="Collider.offset"/> in its object's space.</summary>
 public sealed class BoxShape : Collider
 {
     public Vector2 size = Vector2.One;
+
+    private Vector2 _builtSize;
+
+    internal override void AddLocalParts(List<ShapePart> parts)
+    {
+        if (!(size.X > 0f && size.Y > 0f) || !AetherMath.IsFinite(size))
+        {
+            WarnShape($"size ({size.X}, {size.Y}) must be positive");
+            return;
+        }
+
+        parts.Add(ShapePart.Box(offset, size * 0.5f));
+    }
+
+    internal override bool ShapeChanged() => size != _builtSize;
+
+    internal override void RememberShape() => _builtSize = size;
 }

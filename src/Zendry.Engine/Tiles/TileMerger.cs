@@ -11,7 +11,7 @@ public static class TileMerger
     /// <paramref name="solid"/> holds one flag per cell, row by row from the bottom row up
     /// (index = row * columns + column). The result is ordered by bottom row, then column.
     /// </summary>
-    public static List<TileRect> Merge(ReadOnlySpan<bool> solid, int columns, int rows)
+    public static List<CellRect> Merge(ReadOnlySpan<bool> solid, int columns, int rows)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(columns);
         ArgumentOutOfRangeException.ThrowIfNegative(rows);
@@ -20,9 +20,9 @@ public static class TileMerger
             throw new ArgumentException($"expected {columns * rows} cells for {columns}x{rows}, got {solid.Length}", nameof(solid));
         }
 
-        var finished = new List<TileRect>();
-        var open = new List<TileRect>();
-        var next = new List<TileRect>();
+        var finished = new List<CellRect>();
+        var open = new List<CellRect>();
+        var next = new List<CellRect>();
         for (int row = 0; row < rows; row++)
         {
             next.Clear();
@@ -50,7 +50,7 @@ public static class TileMerger
                 }
                 else
                 {
-                    next.Add(new TileRect(start, row, width, 1));
+                    next.Add(new CellRect(start, row, width, 1));
                 }
             }
 

@@ -11,7 +11,7 @@ namespace Zendry.Engine.Tiles;
 public sealed class Tilemap : Component
 {
     private Tile?[] _cells = [];
-    private List<TileRect> _solidRects = [];
+    private List<CellRect> _solidRects = [];
 
     public int Columns { get; private set; }
 
@@ -22,7 +22,7 @@ public sealed class Tilemap : Component
     public Vector2 Origin { get; private set; }
 
     /// <summary>Solid cells merged into rectangles, ordered by bottom row, then column.</summary>
-    public IReadOnlyList<TileRect> SolidRects => _solidRects;
+    public IReadOnlyList<CellRect> SolidRects => _solidRects;
 
     /// <summary>
     /// Replaces the grid. <paramref name="cells"/> holds one entry per cell, row by row from the

@@ -67,7 +67,7 @@ public sealed class ProjectAndCheckTests
 
         Assert.Equal(["Ground", "BigCrate", "Hero"], rt.Objects.Where(o => o.Parent is null).Select(o => o.Name));
         Assert.Equal(new Vector3(2.5f, 1.5f, 0), rt.Find("Ground/Crate")!.Transform.Position);
-        Assert.Equal(new Vector2(2, 2), rt.Find("BigCrate")!.GetComponent<Physics.BoxShape>()!.size);
+        Assert.Equal(new Vector2(2, 2), rt.Find("BigCrate")!.GetComponent<Zendry.Engine.Physics.BoxShape>()!.size);
         Assert.Same(rt.Find("BigCrate")!.Transform, rt.Find("Hero")!.GetComponent<ReferenceProbe>()!.TargetAtCreate);
         Assert.Equal((8, "Player"), (rt.Find("Hero")!.Layer, rt.Find("Hero")!.Tag));
     }

@@ -42,15 +42,15 @@ public sealed class TilemapTests
     }
 
     [Fact]
-    public void Each_merged_rectangle_becomes_a_box_on_a_collision_child_with_the_tilemap_layer()
+    public void Each_merged_rectangle_becomes_a_tile_box_on_a_collision_child_with_the_tilemap_layer()
     {
         using var content = new TestContent(TilemapScene("""["#...", "####"]"""));
 
         SceneObject collision = content.LoadScene().Find("Map/Collision")!;
-        List<BoxShape> boxes = collision.GetComponents<BoxShape>();
+        TileShapes shapes = collision.GetComponent<TileShapes>()!;
 
         Assert.Equal(1, collision.Layer);
-        Assert.Equal([(new Vector2(8, 2), new Vector2(3, 1)), (new Vector2(2, 2), new Vector2(0, 3))], boxes.Select(b => (b.size, b.offset)));
+        Assert.Equal([new TileRect(-1, 0, 8, 2), new TileRect(-1, 2, 2, 2)], shapes.rects);
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public sealed class TilemapTests
         Vector3[] spikes = map.Transform.Children.Where(t => t.Owner.Name == "Spike").Select(t => t.Position).ToArray();
 
         Assert.Equal([new Vector3(10, 3, 0), new Vector3(14, 3, 0)], spikes);
-        Assert.Single(map.Transform.Find("Collision")!.Owner.GetComponents<BoxShape>());
+        Assert.Single(map.Transform.Find("Collision")!.Owner.GetComponent<TileShapes>()!.rects);
     }
 
     [Fact]
