@@ -1,1 +1,21 @@
-Console.WriteLine("bench");
+namespace Zendry.Bench;
+
+/// <summary>Benchmarks, run by hand: `dotnet run -c Release --project bench/Zendry.Bench -- MODE`.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string mode = args.Length > 0 ? args[0] : "engine";
+        string[] rest = args.Length > 1 ? args[1..] : [];
+        switch (mode)
+        {
+            case "engine":
+                return EngineBenchmark.Run(rest);
+            case "draw":
+                return DrawBenchmark.Run(rest);
+            default:
+                Console.Error.WriteLine($"unknown benchmark '{mode}'; modes: engine, draw");
+                return 2;
+        }
+    }
+}

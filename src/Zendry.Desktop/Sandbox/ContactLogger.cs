@@ -6,13 +6,13 @@ namespace Zendry.Desktop.Sandbox;
 /// <summary>Logs every contact its object takes part in; the sandbox uses it to show physics at work.</summary>
 public sealed class ContactLogger : Component
 {
-    protected internal override void OnTriggerEnter(Collider other) => Write("enters trigger", other);
+    protected override void OnTriggerEnter(Collider other) => Write("enters trigger", other);
 
-    protected internal override void OnTriggerExit(Collider other) => Write("leaves trigger", other);
+    protected override void OnTriggerExit(Collider other) => Write("leaves trigger", other);
 
-    protected internal override void OnCollisionBegin(Collision collision) => Write("touches", collision.Collider);
+    protected override void OnCollisionBegin(Collision collision) => Write("touches", collision.Collider);
 
-    protected internal override void OnCollisionEnd(Collision collision) => Write("stops touching", collision.Collider);
+    protected override void OnCollisionEnd(Collision collision) => Write("stops touching", collision.Collider);
 
     private void Write(string what, Collider other) =>
         Log.Info($"[frame {Clock.FrameCount}] {Owner.Name} {what} {other.Owner.Transform.Path}");

@@ -67,9 +67,9 @@ public sealed class Camera : Component
             screen.Z + p.Z);
     }
 
-    protected internal override void OnEnable() => Runtime.GetSystem<CameraSystem>().Add(this);
+    protected override void OnEnable() => Runtime.GetSystem<CameraSystem>().Add(this);
 
-    protected internal override void OnDisable() => Runtime.GetSystem<CameraSystem>().Remove(this);
+    protected override void OnDisable() => Runtime.GetSystem<CameraSystem>().Remove(this);
 
-    protected internal override void OnRemove() => Runtime.GetSystem<CameraSystem>().Remove(this);
+    protected override void OnRemove() => Runtime.GetSystem<CameraSystem>().Remove(this);
 }

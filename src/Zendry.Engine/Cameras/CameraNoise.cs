@@ -46,7 +46,7 @@ public sealed class CameraNoise : Component
         return Offset;
     }
 
-    protected internal override void OnCreate() => _seed = new Vector2(Runtime.Random.Range(0f, 1f), Runtime.Random.Range(0f, 1f));
+    protected override void OnCreate() => _seed = new Vector2(Runtime.Random.Range(0f, 1f), Runtime.Random.Range(0f, 1f));
 
     // Three incommensurate sines: smooth, never quite repeating, within [-1, 1].
     private static float Wave(float t, float seed)

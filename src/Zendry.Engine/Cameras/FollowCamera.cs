@@ -65,7 +65,7 @@ public sealed class FollowCamera : Component
         _velocity = Vector2.Zero;
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         Camera? cam = camera is { IsRemoved: false } ? camera : Camera.GetMain(Runtime);
         float dt = Clock.FrameDeltaTime;

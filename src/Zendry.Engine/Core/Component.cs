@@ -91,57 +91,84 @@ public abstract class Component
 
     public void StopAllRoutines() => Runtime.Routines.StopAll(this);
 
-    protected internal virtual void OnCreate()
+    protected virtual void OnCreate()
     {
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
-    protected internal virtual void OnStart()
+    protected virtual void OnStart()
     {
     }
 
-    protected internal virtual void OnFrame()
+    protected virtual void OnFrame()
     {
     }
 
-    protected internal virtual void OnPhysicsStep()
+    protected virtual void OnPhysicsStep()
     {
     }
 
-    protected internal virtual void OnLateFrame()
+    protected virtual void OnLateFrame()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
-    protected internal virtual void OnRemove()
+    protected virtual void OnRemove()
     {
     }
 
-    protected internal virtual void OnTriggerEnter(Collider other)
+    protected virtual void OnTriggerEnter(Collider other)
     {
     }
 
-    protected internal virtual void OnTriggerStay(Collider other)
+    protected virtual void OnTriggerStay(Collider other)
     {
     }
 
-    protected internal virtual void OnTriggerExit(Collider other)
+    protected virtual void OnTriggerExit(Collider other)
     {
     }
 
-    protected internal virtual void OnCollisionBegin(Collision collision)
+    protected virtual void OnCollisionBegin(Collision collision)
     {
     }
 
-    protected internal virtual void OnCollisionEnd(Collision collision)
+    protected virtual void OnCollisionEnd(Collision collision)
     {
     }
+
+    // The runtime and the physics world call the hooks through these, so overrides stay plain protected.
+    internal void InvokeCreate() => OnCreate();
+
+    internal void InvokeEnable() => OnEnable();
+
+    internal void InvokeStart() => OnStart();
+
+    internal void InvokeFrame() => OnFrame();
+
+    internal void InvokePhysicsStep() => OnPhysicsStep();
+
+    internal void InvokeLateFrame() => OnLateFrame();
+
+    internal void InvokeDisable() => OnDisable();
+
+    internal void InvokeRemove() => OnRemove();
+
+    internal void InvokeTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    internal void InvokeTriggerStay(Collider other) => OnTriggerStay(other);
+
+    internal void InvokeTriggerExit(Collider other) => OnTriggerExit(other);
+
+    internal void InvokeCollisionBegin(Collision collision) => OnCollisionBegin(collision);
+
+    internal void InvokeCollisionEnd(Collision collision) => OnCollisionEnd(collision);
 
     public override string ToString() => _owner is null ? GetType().Name : $"{_owner.Transform.Path} ({GetType().Name})";
 }

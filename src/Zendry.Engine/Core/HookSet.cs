@@ -9,9 +9,9 @@ internal readonly record struct HookSet(bool Frame, bool PhysicsStep, bool Late)
     private static readonly ConcurrentDictionary<Type, HookSet> s_cache = new();
 
     public static HookSet Of(Type type) => s_cache.GetOrAdd(type, static t => new HookSet(
-        Overrides(t, nameof(Component.OnFrame)),
-        Overrides(t, nameof(Component.OnPhysicsStep)),
-        Overrides(t, nameof(Component.OnLateFrame))));
+        Overrides(t, "OnFrame"),
+        Overrides(t, "OnPhysicsStep"),
+        Overrides(t, "OnLateFrame")));
 
     private static bool Overrides(Type type, string method)
     {

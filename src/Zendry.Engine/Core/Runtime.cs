@@ -203,14 +203,14 @@ public sealed class Runtime
         bool wasActive = component.IsActiveAndEnabled && component.IsCreated;
         if (wasActive)
         {
-            component.OnDisable();
+            component.InvokeDisable();
         }
 
         Routines.StopAll(component);
         component.IsRemoved = true;
         if (component.IsCreated)
         {
-            component.OnRemove();
+            component.InvokeRemove();
         }
 
         component.Owner.RemoveComponentEntry(component);
@@ -380,10 +380,10 @@ public sealed class Runtime
         RunSystems(FrameStage.Input);
         RunPhysics();
         RunStarts();
-        RunHooks(_frameHooks, static c => c.OnFrame());
+        RunHooks(_frameHooks, static c => c.InvokeFrame());
         Routines.ResumeDue();
         RunSystems(FrameStage.Animation);
-        RunHooks(_lateHooks, static c => c.OnLateFrame());
+        RunHooks(_lateHooks, static c => c.InvokeLateFrame());
         RunSystems(FrameStage.AfterLate);
         EndFrame();
     }
@@ -419,7 +419,7 @@ public sealed class Runtime
             Clock.InPhysicsStep = true;
             try
             {
-                RunHooks(_physicsHooks, static c => c.OnPhysicsStep());
+                RunHooks(_physicsHooks, static c => c.InvokePhysicsStep());
                 Physics.Step(step);
             }
             finally
@@ -442,7 +442,7 @@ public sealed class Runtime
                 if (!c.IsStarted && c.IsActiveAndEnabled)
                 {
                     c.IsStarted = true;
-                    c.OnStart();
+                    c.InvokeStart();
                 }
             }
 
@@ -566,10 +566,10 @@ public sealed class Runtime
     private void RunCreation(Component c)
     {
         c.IsCreated = true;
-        c.OnCreate();
+        c.InvokeCreate();
         if (c.IsActiveAndEnabled)
         {
-            c.OnEnable();
+            c.InvokeEnable();
             QueueStart(c);
         }
     }
@@ -585,11 +585,11 @@ public sealed class Runtime
 
     internal void EnableComponent(Component c)
     {
-        c.OnEnable();
+        c.InvokeEnable();
         QueueStart(c);
     }
 
-    internal void DisableComponent(Component c) => c.OnDisable();
+    internal void DisableComponent(Component c) => c.InvokeDisable();
 
     /// <summary>Recomputes active-in-hierarchy below an object and runs the hooks of what changed.</summary>
     internal void RefreshActivation(SceneObject obj)
@@ -638,7 +638,7 @@ public sealed class Runtime
                     Routines.StopAll(c);
                     if (c.IsCreated && c.Enabled)
                     {
-                        c.OnDisable();
+                        c.InvokeDisable();
                     }
                 }
             }
@@ -667,7 +667,7 @@ public sealed class Runtime
             Routines.StopAll(c);
             if (c.IsCreated && c.Enabled && obj.ActiveInHierarchy)
             {
-                c.OnDisable();
+                c.InvokeDisable();
             }
         }
 
@@ -682,7 +682,7 @@ public sealed class Runtime
             c.IsRemoved = true;
             if (c.IsCreated)
             {
-                c.OnRemove();
+                c.InvokeRemove();
             }
         }
 

@@ -31,7 +31,7 @@ public abstract class OnScreenControl : Component
         Runtime.GetSystem<InputSystem>().SetVirtualControl(ControlPath, value);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (Value != Vector2.Zero)
         {

@@ -174,11 +174,11 @@ public abstract class Collider : Component
         }
     }
 
-    protected internal sealed override void OnEnable() => World.Register(this);
+    protected sealed override void OnEnable() => World.Register(this);
 
-    protected internal sealed override void OnDisable() => World.Unregister(this);
+    protected sealed override void OnDisable() => World.Unregister(this);
 
-    protected internal sealed override void OnRemove() => World.Unregister(this);
+    protected sealed override void OnRemove() => World.Unregister(this);
 
     private static Vector2 ToWorld(Transform t, Vector2 local)
     {

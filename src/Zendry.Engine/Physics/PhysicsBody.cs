@@ -291,9 +291,9 @@ public sealed class PhysicsBody : Component
         results.AddRange(attached);
     }
 
-    protected internal override void OnEnable() => World.RegisterBody(this);
+    protected override void OnEnable() => World.RegisterBody(this);
 
-    protected internal override void OnDisable() => World.UnregisterBody(this);
+    protected override void OnDisable() => World.UnregisterBody(this);
 
-    protected internal override void OnRemove() => World.UnregisterBody(this);
+    protected override void OnRemove() => World.UnregisterBody(this);
 }

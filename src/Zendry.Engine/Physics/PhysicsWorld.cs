@@ -1344,19 +1344,19 @@ public sealed class PhysicsWorld
             switch (kind)
             {
                 case ContactKind.Enter:
-                    c.OnTriggerEnter(other);
+                    c.InvokeTriggerEnter(other);
                     break;
                 case ContactKind.Stay:
-                    c.OnTriggerStay(other);
+                    c.InvokeTriggerStay(other);
                     break;
                 case ContactKind.Exit:
-                    c.OnTriggerExit(other);
+                    c.InvokeTriggerExit(other);
                     break;
                 case ContactKind.Begin:
-                    c.OnCollisionBegin(collision);
+                    c.InvokeCollisionBegin(collision);
                     break;
                 default:
-                    c.OnCollisionEnd(collision);
+                    c.InvokeCollisionEnd(collision);
                     break;
             }
         }

@@ -147,13 +147,13 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
         };
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         targetGraphic ??= GetComponent<UiGraphic>();
         BindCalls();
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (_awaitingTargets)
         {
@@ -169,13 +169,13 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Runtime.GetSystem<UiSystem>().AddButton(this);
         RefreshTint();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _hovered = false;
         _pressed = false;
@@ -183,7 +183,7 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
         RefreshTint();
     }
 
-    protected internal override void OnRemove() => Runtime.GetSystem<UiSystem>().RemoveButton(this);
+    protected override void OnRemove() => Runtime.GetSystem<UiSystem>().RemoveButton(this);
 
     private void BindCalls()
     {

@@ -12,9 +12,9 @@ public sealed class UiCanvas : Component
 {
     public int sortingOrder;
 
-    protected internal override void OnEnable() => Runtime.GetSystem<UiSystem>().AddCanvas(this);
+    protected override void OnEnable() => Runtime.GetSystem<UiSystem>().AddCanvas(this);
 
-    protected internal override void OnDisable() => Runtime.GetSystem<UiSystem>().RemoveCanvas(this);
+    protected override void OnDisable() => Runtime.GetSystem<UiSystem>().RemoveCanvas(this);
 
-    protected internal override void OnRemove() => Runtime.GetSystem<UiSystem>().RemoveCanvas(this);
+    protected override void OnRemove() => Runtime.GetSystem<UiSystem>().RemoveCanvas(this);
 }

@@ -97,7 +97,7 @@ public abstract class UiGraphic : Component
         return IsFading;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (IsFading)
         {
@@ -105,5 +105,5 @@ public abstract class UiGraphic : Component
         }
     }
 
-    protected internal override void OnDisable() => IsFading = false;
+    protected override void OnDisable() => IsFading = false;
 }

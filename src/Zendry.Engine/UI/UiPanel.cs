@@ -18,5 +18,5 @@ public sealed class UiPanel : Component
 
     public void Hide() => Owner.SetActive(false);
 
-    protected internal override void OnEnable() => Runtime.GetSystem<UiSystem>().RequestFocusIn(Owner);
+    protected override void OnEnable() => Runtime.GetSystem<UiSystem>().RequestFocusIn(Owner);
 }

@@ -90,7 +90,7 @@ public sealed class ReferenceProbe : Component
 
     public bool Created { get; private set; }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Created = true;
         TargetAtCreate = target;
@@ -108,7 +108,7 @@ public sealed class UseableDoor : Component, IProbeUseable
 /// <summary>Throws when created, to show that building failures are reported.</summary>
 public sealed class ThrowingProbe : Component
 {
-    protected internal override void OnCreate() => throw new InvalidOperationException("probe refuses to start");
+    protected override void OnCreate() => throw new InvalidOperationException("probe refuses to start");
 }
 
 /// <summary>A text asset, stored by name like sprites and sounds.</summary>

@@ -189,6 +189,6 @@ public sealed class FrameOrderTests
     {
         public Action<Vector3>? Seen { get; set; }
 
-        protected internal override void OnCreate() => Seen?.Invoke(Transform.Position);
+        protected override void OnCreate() => Seen?.Invoke(Transform.Position);
     }
 }

@@ -11,23 +11,23 @@ public sealed class HookRecorder : Component
 
     public Action<HookRecorder>? OnStartAction { get; set; }
 
-    protected internal override void OnCreate() => Journal.Add($"{label}.Create");
+    protected override void OnCreate() => Journal.Add($"{label}.Create");
 
-    protected internal override void OnEnable() => Journal.Add($"{label}.Enable");
+    protected override void OnEnable() => Journal.Add($"{label}.Enable");
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         Journal.Add($"{label}.Start");
         OnStartAction?.Invoke(this);
     }
 
-    protected internal override void OnFrame() => Journal.Add($"{label}.Frame");
+    protected override void OnFrame() => Journal.Add($"{label}.Frame");
 
-    protected internal override void OnPhysicsStep() => Journal.Add($"{label}.Physics");
+    protected override void OnPhysicsStep() => Journal.Add($"{label}.Physics");
 
-    protected internal override void OnLateFrame() => Journal.Add($"{label}.Late");
+    protected override void OnLateFrame() => Journal.Add($"{label}.Late");
 
-    protected internal override void OnDisable() => Journal.Add($"{label}.Disable");
+    protected override void OnDisable() => Journal.Add($"{label}.Disable");
 
-    protected internal override void OnRemove() => Journal.Add($"{label}.Remove");
+    protected override void OnRemove() => Journal.Add($"{label}.Remove");
 }

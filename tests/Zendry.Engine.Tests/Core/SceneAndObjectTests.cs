@@ -22,7 +22,7 @@ public sealed class SceneAndObjectTests
 
         public bool ObjectStillThereAfterRequest { get; private set; }
 
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             Runtime.LoadScene(target);
             ObjectStillThereAfterRequest = Runtime.Find("MainMenuRoot") is not null;

@@ -15,7 +15,7 @@ public sealed class CharacterTests
     {
         public float speed;
 
-        protected internal override void OnPhysicsStep()
+        protected override void OnPhysicsStep()
         {
             PhysicsBody body = GetComponent<PhysicsBody>()!;
             body.Velocity = new Vector2(speed, body.Velocity.Y);

@@ -23,21 +23,21 @@ public sealed class ContactRecorder : Component
         Frames.Add(Clock.FrameCount);
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         Note("enter:" + other.Name);
         OnEnter?.Invoke(other);
     }
 
-    protected internal override void OnTriggerStay(Collider other) => Note("stay:" + other.Name);
+    protected override void OnTriggerStay(Collider other) => Note("stay:" + other.Name);
 
-    protected internal override void OnTriggerExit(Collider other) => Note("exit:" + other.Name);
+    protected override void OnTriggerExit(Collider other) => Note("exit:" + other.Name);
 
-    protected internal override void OnCollisionBegin(Collision collision)
+    protected override void OnCollisionBegin(Collision collision)
     {
         Note("begin:" + collision.Collider.Name);
         Begins.Add(collision);
     }
 
-    protected internal override void OnCollisionEnd(Collision collision) => Note("end:" + collision.Collider.Name);
+    protected override void OnCollisionEnd(Collision collision) => Note("end:" + collision.Collider.Name);
 }
