@@ -1,9 +1,9 @@
 using Zendry.Engine.Core;
 using Zendry.Engine.Physics;
 
-namespace Zendry.Desktop.Sandbox;
+namespace Zendry.Engine.Debug;
 
-/// <summary>Logs every contact its object takes part in; the sandbox uses it to show physics at work.</summary>
+/// <summary>Logs every contact its object takes part in: a level designer drops it on an object to see what it touches.</summary>
 public sealed class ContactLogger : Component
 {
     protected override void OnTriggerEnter(Collider other) => Write("enters trigger", other);
