@@ -57,7 +57,8 @@ internal static class LookWorld
             string fileName = Path.GetFileName(path);
             string name = fileName[..^kind.Extension.Length];
             object asset = kind.Load(name, $"{kind.Folder}/{fileName}", File.ReadAllText(path), store);
-            store.Add(name, asset);
+            // Stored under the kind's asset type, as the loader does.
+            typeof(AssetStore).GetMethod(nameof(AssetStore.Add))!.MakeGenericMethod(kind.AssetType).Invoke(store, [name, asset]);
         }
     }
 }
