@@ -28,6 +28,7 @@ public sealed class SoundSource : Component
     private bool _playing;
     private bool _paused;
     private bool _registered;
+    private bool _warnedInactive;
 
     /// <summary>Loudness of the clip and of one-shots, kept within 0..1.</summary>
     public float Volume
@@ -201,7 +202,13 @@ public sealed class SoundSource : Component
             return true;
         }
 
-        Log.Warning($"{Owner.Transform.Path}: {what} on a sound source that is disabled or on an inactive object; nothing plays");
+        // Once per source: code that retries every frame must not flood the log.
+        if (!_warnedInactive)
+        {
+            _warnedInactive = true;
+            Log.Warning($"{Owner.Transform.Path}: {what} on a sound source that is disabled or on an inactive object; nothing plays");
+        }
+
         return false;
     }
 

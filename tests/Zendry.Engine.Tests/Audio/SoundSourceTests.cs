@@ -137,8 +137,11 @@ public sealed class SoundSourceTests
         Assert.Equal(0, source.OneShotCount);
 
         source.Play();
+        source.Play();
+        source.PlayOneShot(s_blip);
         Assert.False(source.IsPlaying);
         Assert.Equal(1, rt.Warnings("Speaker: Play on a sound source that is disabled"));
+        Assert.Equal(1, rt.Warnings("sound source that is disabled"));
     }
 
     [Fact]
