@@ -1,0 +1,334 @@
+using System.Globalization;
+using System.Numerics;
+using Zendry.Engine.Core;
+
+namespace Zendry.Engine.Graphics;
+
+/// <summary>
+/// Reads the text pixel-art format of content/sprites/*.sprite:
+/// <code>
+/// // a comment line
+/// ppu 16                  optional, pixels per world unit for every frame (default: the project's)
+/// pivot 4 0               optional, default pivot of the frames below, pixels from the bottom-left
+/// palette:
+/// # = #3a2b1cff           one character, '=', a colour: #rrggbb, #rrggbbaa or "transparent"
+/// . = transparent
+/// frame idle_0            a frame: its name, then rows of palette characters, top row first
+/// pivot 3 0               optional, this frame's own pivot
+/// ..##..
+/// .#..#.
+/// </code>
+/// Every row of a frame has the same width; frames may differ in size. A line holding a space is an
+/// instruction (ppu, pivot, frame, a palette entry); a line without one is a row of pixels, so a
+/// palette character can be any visible character except space. Blank lines are ignored. The pivot
+/// defaults to the bottom centre of each frame.
+/// </summary>
+public static class SpriteTextFormat
+{
+    /// <summary>Gap between packed frames, so filtering never picks up a neighbour's pixels.</summary>
+    private const int Padding = 1;
+
+    private const int MaxAtlasWidth = 1024;
+
+    /// <summary>Parses a sprite file into one sheet. Throws <see cref="ContentException"/> naming file and line.</summary>
+    public static SpriteSheet Parse(string name, string file, string text, float defaultPixelsPerUnit = 16f)
+    {
+        var parser = new Parser(file, defaultPixelsPerUnit);
+        parser.Read(text);
+        return parser.Build(name);
+    }
+
+    private sealed class FrameData
+    {
+        public required string Name { get; init; }
+
+        public required int Line { get; init; }
+
+        public List<string> Rows { get; } = [];
+
+        public Vector2? PivotPixels { get; set; }
+
+        public int Width => Rows.Count == 0 ? 0 : Rows[0].Length;
+
+        public int Height => Rows.Count;
+    }
+
+    private sealed class Parser
+    {
+        private readonly string _file;
+        private readonly Dictionary<char, uint> _palette = [];
+        private readonly List<FrameData> _frames = [];
+        private float _pixelsPerUnit;
+        private Vector2? _defaultPivot;
+        private bool _inPalette;
+        private bool _sawPalette;
+        private int _line;
+
+        public Parser(string file, float defaultPixelsPerUnit)
+        {
+            _file = file;
+            _pixelsPerUnit = defaultPixelsPerUnit;
+        }
+
+        private FrameData? Current => _frames.Count == 0 ? null : _frames[^1];
+
+        public void Read(string text)
+        {
+            string[] lines = text.Replace("\r\n", "\n").Split('\n');
+            for (int i = 0; i < lines.Length; i++)
+            {
+                _line = i + 1;
+                string line = lines[i].TrimEnd();
+                string trimmed = line.TrimStart();
+                if (trimmed.Length == 0 || trimmed.StartsWith("//", StringComparison.Ordinal))
+                {
+                    continue;
+                }
+
+                if (trimmed == "palette:")
+                {
+                    if (_sawPalette)
+                    {
+                        throw Error("a second 'palette:' section; put every colour in one palette");
+                    }
+
+                    if (_frames.Count > 0)
+                    {
+                        throw Error("'palette:' must come before the first frame");
+                    }
+
+                    _sawPalette = _inPalette = true;
+                    continue;
+                }
+
+                if (!trimmed.Contains(' '))
+                {
+                    ReadRow(trimmed);
+                    continue;
+                }
+
+                int space = trimmed.IndexOf(' ');
+                string word = trimmed[..space];
+                string rest = trimmed[(space + 1)..].Trim();
+                switch (word)
+                {
+                    case "frame":
+                        StartFrame(rest);
+                        break;
+                    case "pivot":
+                        ReadPivot(rest);
+                        break;
+                    case "ppu":
+                        ReadPixelsPerUnit(rest);
+                        break;
+                    default:
+                        if (_inPalette)
+                        {
+                            ReadPaletteEntry(trimmed);
+                        }
+                        else
+                        {
+                            throw Error($"unknown instruction '{word}' (expected palette:, frame, pivot, ppu or a row of palette characters)");
+                        }
+
+                        break;
+                }
+            }
+
+            if (_frames.Count == 0)
+            {
+                throw new ContentException(_file, null, null, "no frames: add 'frame <name>' followed by rows of palette characters");
+            }
+
+            FrameData last = _frames[^1];
+            if (last.Rows.Count == 0)
+            {
+                _line = last.Line;
+                throw Error($"frame '{last.Name}' has no rows");
+            }
+        }
+
+        public SpriteSheet Build(string name)
+        {
+            // Shelf packing: frames left to right, a new shelf when the row is full.
+            var places = new (int X, int Y)[_frames.Count];
+            int x = 0, y = 0, shelfHeight = 0, atlasWidth = 0;
+            for (int i = 0; i < _frames.Count; i++)
+            {
+                FrameData f = _frames[i];
+                if (x > 0 && x + f.Width > MaxAtlasWidth)
+                {
+                    x = 0;
+                    y += shelfHeight + Padding;
+                    shelfHeight = 0;
+                }
+
+                places[i] = (x, y);
+                x += f.Width + Padding;
+                shelfHeight = Math.Max(shelfHeight, f.Height);
+                atlasWidth = Math.Max(atlasWidth, x - Padding);
+            }
+
+            int atlasHeight = y + shelfHeight;
+            byte[] pixels = new byte[atlasWidth * atlasHeight * 4];
+            var texture = new Texture(name, atlasWidth, atlasHeight, pixels);
+            var sprites = new Sprite[_frames.Count];
+            var names = new string[_frames.Count];
+            for (int i = 0; i < _frames.Count; i++)
+            {
+                FrameData f = _frames[i];
+                (int px, int py) = places[i];
+                for (int row = 0; row < f.Height; row++)
+                {
+                    string r = f.Rows[row];
+                    for (int col = 0; col < f.Width; col++)
+                    {
+                        uint rgba = _palette[r[col]];
+                        int at = (((py + row) * atlasWidth) + px + col) * 4;
+                        pixels[at] = (byte)(rgba >> 24);
+                        pixels[at + 1] = (byte)(rgba >> 16);
+                        pixels[at + 2] = (byte)(rgba >> 8);
+                        pixels[at + 3] = (byte)rgba;
+                    }
+                }
+
+                Vector2 pivotPixels = f.PivotPixels ?? _defaultPivot ?? new Vector2(f.Width / 2f, 0f);
+                var pivot = new Vector2(pivotPixels.X / f.Width, pivotPixels.Y / f.Height);
+                sprites[i] = new Sprite($"{name}/{f.Name}", texture, px, py, f.Width, f.Height, pivot, _pixelsPerUnit);
+                names[i] = f.Name;
+            }
+
+            return new SpriteSheet(name, texture, sprites, names);
+        }
+
+        private void ReadRow(string row)
+        {
+            FrameData? frame = Current;
+            if (frame is null)
+            {
+                throw Error(_inPalette
+                    ? $"'{row}' is not a palette entry (expected '<character> = #rrggbb[aa]' or '<character> = transparent')"
+                    : $"a row of pixels before any 'frame <name>' line");
+            }
+
+            for (int i = 0; i < row.Length; i++)
+            {
+                if (!_palette.ContainsKey(row[i]))
+                {
+                    throw Error($"character '{row[i]}' at column {i + 1} is not in the palette");
+                }
+            }
+
+            if (frame.Rows.Count > 0 && row.Length != frame.Width)
+            {
+                throw Error($"row is {row.Length} pixels wide but frame '{frame.Name}' started with {frame.Width}; every row of a frame has the same width");
+            }
+
+            frame.Rows.Add(row);
+        }
+
+        private void StartFrame(string frameName)
+        {
+            if (_palette.Count == 0)
+            {
+                throw Error("frame before any palette entry; start with 'palette:' and colour lines");
+            }
+
+            if (frameName.Length == 0 || frameName.Contains(' ') || frameName.Contains('/'))
+            {
+                throw Error($"frame name '{frameName}' must be one word without '/'");
+            }
+
+            FrameData? previous = Current;
+            if (previous is { Rows.Count: 0 })
+            {
+                throw Error($"frame '{previous.Name}' has no rows before the next frame");
+            }
+
+            foreach (FrameData f in _frames)
+            {
+                if (f.Name == frameName)
+                {
+                    throw Error($"frame '{frameName}' is defined twice (first on line {f.Line})");
+                }
+            }
+
+            _inPalette = false;
+            _frames.Add(new FrameData { Name = frameName, Line = _line });
+        }
+
+        private void ReadPivot(string args)
+        {
+            string[] parts = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length != 2 || !TryFloat(parts[0], out float px) || !TryFloat(parts[1], out float py))
+            {
+                throw Error($"pivot needs two numbers (pixels from the bottom-left), got '{args}'");
+            }
+
+            FrameData? frame = Current;
+            if (frame is null)
+            {
+                _defaultPivot = new Vector2(px, py);
+            }
+            else if (frame.Rows.Count > 0)
+            {
+                throw Error($"pivot of frame '{frame.Name}' must come right after its 'frame' line, before its rows");
+            }
+            else
+            {
+                frame.PivotPixels = new Vector2(px, py);
+            }
+        }
+
+        private void ReadPixelsPerUnit(string args)
+        {
+            if (_frames.Count > 0)
+            {
+                throw Error("ppu must come before the first frame");
+            }
+
+            if (!TryFloat(args, out float ppu) || ppu <= 0f)
+            {
+                throw Error($"ppu needs a positive number, got '{args}'");
+            }
+
+            _pixelsPerUnit = ppu;
+        }
+
+        private void ReadPaletteEntry(string entry)
+        {
+            // "<c> = <colour>": the character is the first one, then spaces, '=', the colour.
+            char key = entry[0];
+            string rest = entry[1..].TrimStart();
+            if (!rest.StartsWith('='))
+            {
+                throw Error($"'{entry}' is not a palette entry (expected '<character> = #rrggbb[aa]' or '<character> = transparent')");
+            }
+
+            string colour = rest[1..].Trim();
+            uint rgba;
+            if (colour == "transparent")
+            {
+                rgba = 0;
+            }
+            else if (Color.TryParseHexBytes(colour, out byte r, out byte g, out byte b, out byte a))
+            {
+                rgba = ((uint)r << 24) | ((uint)g << 16) | ((uint)b << 8) | a;
+            }
+            else
+            {
+                throw Error($"colour '{colour}' for '{key}' is not #rrggbb, #rrggbbaa or transparent");
+            }
+
+            if (!_palette.TryAdd(key, rgba))
+            {
+                throw Error($"palette character '{key}' is defined twice");
+            }
+        }
+
+        private static bool TryFloat(string text, out float value) =>
+            float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+
+        private ContentException Error(string problem) => new(_file, $"line {_line}", null, problem);
+    }
+}
