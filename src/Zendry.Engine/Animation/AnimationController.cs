@@ -153,13 +153,13 @@ public sealed class AnimationController : Component
         }
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Ready();
         ShowFrame();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!_registered)
         {
@@ -168,7 +168,7 @@ public sealed class AnimationController : Component
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_registered)
         {

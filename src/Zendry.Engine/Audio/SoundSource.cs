@@ -104,9 +104,9 @@ public sealed class SoundSource : Component
 
     public void UnPause() => _paused = false;
 
-    protected internal override void OnCreate() => Volume = volume;
+    protected override void OnCreate() => Volume = volume;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!_registered)
         {
@@ -115,7 +115,7 @@ public sealed class SoundSource : Component
         }
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (playOnStart)
         {
@@ -123,7 +123,7 @@ public sealed class SoundSource : Component
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Stop();
         if (_registered)

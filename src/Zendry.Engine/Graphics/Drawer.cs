@@ -27,9 +27,9 @@ public abstract class Drawer : Component
     /// <summary>Whether the desktop should draw this now; a drawer with nothing to show says no.</summary>
     public abstract bool HasSomethingToDraw { get; }
 
-    protected internal override void OnEnable() => Runtime.GetSystem<DrawList>().Add(this);
+    protected override void OnEnable() => Runtime.GetSystem<DrawList>().Add(this);
 
-    protected internal override void OnDisable() => Runtime.GetSystem<DrawList>().Drop(this);
+    protected override void OnDisable() => Runtime.GetSystem<DrawList>().Drop(this);
 
     /// <summary>Looks the layer name up only when it (or the project's list) changed.</summary>
     internal void RefreshLayerOrder(ProjectSettings project)

@@ -150,7 +150,7 @@ public sealed class ParticleEmitter : Drawer
         }
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (emitOnStart)
         {
@@ -160,13 +160,13 @@ public sealed class ParticleEmitter : Drawer
         Play();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         Runtime.GetSystem<ParticleSimulation>().Add(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         Runtime.GetSystem<ParticleSimulation>().Drop(this);

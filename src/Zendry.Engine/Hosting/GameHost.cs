@@ -52,7 +52,7 @@ public sealed class GameHost
 
         // Input first: touch and action callbacks reach the game before UI pointer events.
         runtime.GetSystem<InputSystem>();
-        var kinds = EngineAssetKinds.Create().Concat(options.AssetKinds).ToList();
+        var kinds = EngineAssetKinds.Create(project.PixelsPerUnit).Concat(options.AssetKinds).ToList();
         var loader = new ContentLoader(contentFolder, project, new ComponentRegistry(options.Assemblies), kinds);
         loader.Load(runtime);
         return new GameHost(runtime, contentFolder);
