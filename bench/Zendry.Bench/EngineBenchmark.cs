@@ -15,6 +15,13 @@ public static class EngineBenchmark
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 5000;
+        Measure(frames, keepAwake: false);
+        Measure(frames, keepAwake: true);
+        return 0;
+    }
+
+    private static void Measure(int frames, bool keepAwake)
+    {
         var runtime = new Runtime(new ProjectSettings(), new RuntimeOptions { Seed = 1, StorageRoot = Path.GetTempPath(), Log = new Log { Echo = false } });
 
         SceneObject floor = runtime.CreateObject("Floor");
@@ -34,6 +41,10 @@ public static class EngineBenchmark
             {
                 o.AddComponent<PhysicsBody>();
                 o.AddComponent<BoxShape>().size = new Vector2(0.9f, 0.9f);
+                if (keepAwake)
+                {
+                    o.AddComponent<Insomniac>();
+                }
             }
             else
             {
@@ -62,9 +73,19 @@ public static class EngineBenchmark
 
         watch.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        Console.WriteLine($"engine: {frames} frames, 1000 objects x 2 components, 500 dynamic bodies ({runtime.Physics.PhysicsBodyCount} bodies), {runtime.Routines.RunningCount} routines");
-        Console.WriteLine($"engine: {frames / watch.Elapsed.TotalSeconds:F0} frames/s, {watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame, {(double)bytes / frames:F1} managed bytes/frame");
-        return 0;
+        string bodies = keepAwake ? "500 dynamic bodies kept awake" : "500 dynamic bodies at rest";
+        Console.WriteLine($"engine, {bodies}, 1000 objects x 2 components, {runtime.Routines.RunningCount} routines: " +
+            $"{frames / watch.Elapsed.TotalSeconds:F0} frames/s, {watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame, {(double)bytes / frames:F1} managed bytes/frame");
+    }
+
+    /// <summary>Stops its body from sleeping, so the solver does full work every step.</summary>
+    private sealed class Insomniac : Component
+    {
+        private PhysicsBody? _body;
+
+        protected override void OnStart() => _body = GetComponent<PhysicsBody>();
+
+        protected override void OnPhysicsStep() => _body?.WakeUp();
     }
 
     private sealed class Spinner : Component
