@@ -1,0 +1,210 @@
+using System.Numerics;
+using System.Reflection;
+using Zendry.Engine.Animation;
+using Zendry.Engine.Audio;
+using Zendry.Engine.Cameras;
+using Zendry.Engine.Core;
+using Zendry.Engine.Input;
+using Zendry.Engine.Physics;
+using Zendry.Game.Common;
+using Zendry.Game.Flow;
+using Zendry.Game.LevelObjects;
+
+namespace Zendry.Game.Tests;
+
+using Zendry.Game.Player;
+
+/// <summary>
+/// A small level built in code: managers, a level manager, a long floor, and a player spawned on it
+/// by the level manager. Removes everything when disposed so the game's statics are cleared.
+/// </summary>
+internal sealed class TestWorld : IDisposable
+{
+    public const float Frame = 1f / 60f;
+    public const int GroundLayer = 3;
+    public const int PlayerLayer = 8;
+
+    public TestWorld(PlayerData? data = null, bool spawn = true)
+    {
+        var project = new ProjectSettings();
+        project.Layers[GroundLayer] = "Ground";
+        project.Layers[PlayerLayer] = "Player";
+        Runtime = new Runtime(project, new RuntimeOptions { Seed = 7, Log = new Log { Echo = false } });
+        Data = data ?? new PlayerData();
+        Data.isGround = new LayerMask(1u << GroundLayer);
+
+        DeathParticles = new CodeTemplate("DeathParticles", _ => { });
+        PlayerTemplate = new CodeTemplate("Player", BuildPlayer);
+        Managers = new CodeTemplate("Managers", root =>
+        {
+            root.AddComponent<SoundSource>();
+            root.AddComponent(new GameManager { m_player = PlayerTemplate });
+        });
+
+        Floor = AddBox("Floor", new Vector2(0f, -0.5f), new Vector2(200f, 1f), GroundLayer);
+        Spawn = Runtime.CreateObject("Spawn");
+        Spawn.Transform.Position = new Vector3(0f, 0.75f, 0f);
+        Camera = Runtime.CreateObject("PlayerCamera");
+        Camera.AddComponent<FollowCamera>();
+        Camera.AddComponent<CameraNoise>();
+        if (spawn)
+        {
+            Runtime.Instantiate(new CodeTemplate("Level", root => root.AddComponent(new LevelManager
+            {
+                managers = Managers,
+                playerSpawnPos = Spawn,
+                playerCamera = Camera,
+            })));
+            Step();
+        }
+    }
+
+    public Runtime Runtime { get; }
+
+    public PlayerData Data { get; }
+
+    public CodeTemplate PlayerTemplate { get; }
+
+    public CodeTemplate Managers { get; }
+
+    public CodeTemplate DeathParticles { get; }
+
+    public SceneObject Floor { get; }
+
+    public SceneObject Spawn { get; }
+
+    public SceneObject Camera { get; }
+
+    public SoundClip Hurt { get; } = new("hurt");
+
+    public SoundClip[] HurtVoices { get; } = [new("hurt_a"), new("hurt_b")];
+
+    public SoundClip Jump { get; } = new("jump");
+
+    public SoundClip Land { get; } = new("land");
+
+    public SoundClip StepClip { get; } = new("step");
+
+    public SoundClip Death { get; } = new("death");
+
+    public LevelManager Level => LevelManager.Instance!;
+
+    public GameManager Game => GameManager.Instance!;
+
+    public Player Player => Level.player!.GetComponent<Player>()!;
+
+    public PlayerInputHandler Input => Level.player!.GetComponent<PlayerInputHandler>()!;
+
+    public AnimationController Anim => Level.player!.GetComponent<AnimationController>()!;
+
+    public PhysicsBody Body => Level.player!.GetComponent<PhysicsBody>()!;
+
+    public SoundSource GameSource => Game.audioSource!;
+
+    public SoundSource PlayerSource => Player.audioSource!;
+
+    public PlayerState State => Player.StateMachine.CurrentState!;
+
+    public void Step(int frames = 1, float frame = Frame)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Runtime.Step(frame);
+        }
+    }
+
+    /// <summary>Steps until the condition holds; fails after the limit.</summary>
+    public int StepUntil(Func<bool> condition, int limit = 600)
+    {
+        for (int i = 1; i <= limit; i++)
+        {
+            Step();
+            if (condition())
+            {
+                return i;
+            }
+        }
+
+        throw new Xunit.Sdk.XunitException($"condition not met within {limit} frames");
+    }
+
+    public SceneObject AddBox(string name, Vector2 centre, Vector2 size, int layer, bool trigger = false, string tag = SceneObject.Untagged)
+    {
+        SceneObject o = Runtime.CreateObject(name);
+        o.Layer = layer;
+        o.Tag = tag;
+        o.Transform.Position = new Vector3(centre, 0f);
+        o.AddComponent(new BoxShape { size = size, isTrigger = trigger });
+        return o;
+    }
+
+    public SceneObject AddSpike(Vector2 centre)
+    {
+        SceneObject o = AddBox("Spike", centre, new Vector2(1f, 0.5f), 0, trigger: true);
+        o.AddComponent<Spike>();
+        return o;
+    }
+
+    // ------------------------------------------------------------ input
+
+    public void Move(float x, float y = 0f) => Input.OnMoveInput(new ActionContext(ActionPhase.Performed, new Vector2(x, y), Runtime.Clock.RealTime));
+
+    public void PressJump() => Input.OnJumpInput(new ActionContext(ActionPhase.Started, Vector2.Zero, Runtime.Clock.RealTime));
+
+    public void ReleaseJump() => Input.OnJumpInput(new ActionContext(ActionPhase.Canceled, Vector2.Zero, Runtime.Clock.RealTime));
+
+    public void PressUse() => Input.OnUseInput(new ActionContext(ActionPhase.Started, Vector2.Zero, Runtime.Clock.RealTime));
+
+    public void ReleaseUse() => Input.OnUseInput(new ActionContext(ActionPhase.Canceled, Vector2.Zero, Runtime.Clock.RealTime));
+
+    // ------------------------------------------------------------ sound
+
+    public static List<string> OneShots(SoundSource source) => source.OneShots.Select(s => s.Clip.Name).ToList();
+
+    public void Dispose()
+    {
+        foreach (SceneObject o in Runtime.Objects.ToList())
+        {
+            if (o.Parent is null)
+            {
+                Runtime.Remove(o);
+            }
+        }
+
+        Runtime.Clock.TimeScale = 1f;
+    }
+
+    public static void SetPrivate(object target, string field, object? value)
+    {
+        FieldInfo f = target.GetType().GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)
+            ?? throw new InvalidOperationException($"{target.GetType().Name} has no field {field}");
+        f.SetValue(target, value);
+    }
+
+    private void BuildPlayer(SceneObject root)
+    {
+        root.Tag = Tags.Player;
+        root.Layer = PlayerLayer;
+        root.AddComponent(new PhysicsBody());
+        root.AddComponent(new BoxShape { size = new Vector2(1f, 1.5f) });
+        root.AddComponent<AnimationController>();
+        SoundSource own = root.AddComponent<SoundSource>();
+        root.AddComponent<PlayerInputHandler>();
+        SceneObject feet = Runtime.CreateObject("GroundCheck", root.Transform);
+        feet.Transform.LocalPosition = new Vector3(0f, -0.75f, 0f);
+        var player = new Player
+        {
+            audioSource = own,
+            deadBaseParticle = DeathParticles,
+            deathSound = Death,
+            hurtSound = Hurt,
+            hurtSounds = HurtVoices,
+            jumpSound = Jump,
+            landSound = Land,
+            stepSound = StepClip,
+        };
+        SetPrivate(player, "playerData", Data);
+        SetPrivate(player, "groundCheck", feet.Transform);
+        root.AddComponent(player);
+    }
+}
