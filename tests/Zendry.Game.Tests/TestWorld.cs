@@ -16,7 +16,8 @@ using Zendry.Game.Player;
 
 /// <summary>
 /// A small level built in code: managers, a level manager, a long floor, and a player spawned on it
-/// by the level manager. Removes everything when disposed so the game's statics are cleared.
+/// by the level manager. Removes everything when disposed so the game's statics are cleared; only
+/// one world may be alive at a time.
 /// </summary>
 internal sealed class TestWorld : IDisposable
 {
@@ -87,9 +88,9 @@ internal sealed class TestWorld : IDisposable
 
     public SoundClip Death { get; } = new("death");
 
-    public LevelManager Level => LevelManager.Instance!;
+    public LevelManager Level => Runtime.FindComponent<LevelManager>()!;
 
-    public GameManager Game => GameManager.Instance!;
+    public GameManager Game => Runtime.FindComponent<GameManager>()!;
 
     public Player Player => Level.player!.GetComponent<Player>()!;
 

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Zendry.Engine.Audio;
+using Zendry.Engine.Cameras;
+using Zendry.Engine.Core;
+using Zendry.Game.Flow;
+
+namespace Zendry.Game.Tests;
+
+using Zendry.Game.Player;
+
+public sealed class ManagerTests
+{
+    [Fact]
+    public void A_second_game_manager_removes_its_own_object_and_leaves_the_first_registered()
+    {
+        using var world = new TestWorld();
+        GameManager first = world.Game;
+        first.currentHintId = 2;
+
+        SceneObject copy = world.Runtime.Instantiate(world.Managers);
+        world.Step();
+
+        Assert.True(copy.IsRemoved);
+        Assert.Same(first, GameManager.Instance);
+        Assert.Equal(2, first.currentHintId);
+        Assert.True(first.PlayerControllerEnable);
+    }
+
+    [Fact]
+    public void A_removed_game_manager_is_no_longer_the_instance()
+    {
+        using var world = new TestWorld();
+        world.Runtime.Remove(world.Game.Owner);
+
+        Assert.Null(GameManager.Instance);
+    }
+
+    [Fact]
+    public void The_level_manager_spawns_the_player_at_the_spawn_point_and_points_the_camera_at_it()
+    {
+        using var world = new TestWorld();
+
+        SceneObject player = world.Level.player!;
+        Assert.Equal("Player", player.Name);
+        Assert.Equal(world.Spawn.Transform.Position.X, player.Transform.Position.X);
+        FollowCamera cam = world.Camera.GetComponent<FollowCamera>()!;
+        Assert.Same(player.Transform, cam.lookAt);
+        Assert.Same(player.Transform, cam.follow);
+        Assert.Same(world.Game.GetComponent<SoundSource>(), world.Game.audioSource);
+        Assert.True(world.Runtime.Log.Contains("Level manager started"));
+    }
+
+    [Fact]
+    public void A_player_variant_is_spawned_instead_and_a_camera_with_a_target_keeps_it()
+    {
+        using var world = new TestWorld(spawn: false);
+        SceneObject other = world.Runtime.CreateObject("Elsewhere");
+        FollowCamera cam = world.Camera.GetComponent<FollowCamera>()!;
+        cam.lookAt = other.Transform;
+        var variant = new CodeTemplate("Rider", _ => { });
+
+        world.Runtime.Instantiate(new CodeTemplate("Level", root => root.AddComponent(new LevelManager
+        {
+            managers = world.Managers,
+            playerSpawnPos = world.Spawn,
+            playerCamera = world.Camera,
+            playerVariant = variant,
+            DebugMode = true,
+        })));
+        world.Step();
+
+        Assert.Equal("Rider", world.Level.player!.Name);
+        Assert.Same(other.Transform, cam.lookAt);
+        Assert.Null(cam.follow);
+        Assert.False(world.Runtime.Log.Contains("Level manager started"));
+    }
+
+    [Fact]
+    public void The_level_manager_instance_follows_the_live_level_manager()
+    {
+        using var world = new TestWorld();
+        LevelManager first = world.Level;
+        Assert.Same(first, LevelManager.Instance);
+
+        world.Runtime.Remove(first.Owner);
+        SceneObject next = world.Runtime.CreateObject("NextLevel");
+        next.AddComponent(new LevelManager { isGameScene = false });
+
+        Assert.Same(next.GetComponent<LevelManager>(), LevelManager.Instance);
+    }
+
+    [Fact]
+    public void The_first_freeze_to_finish_restores_full_speed_while_a_second_still_waits()
+    {
+        using var world = new TestWorld();
+        GameManager game = world.Game;
+        game.FreezeTime();
+        Assert.Equal(0.3f, world.Runtime.Clock.TimeScale);
+        world.Step(30);
+        game.FreezeTime();
+
+        world.StepUntil(() => world.Runtime.Clock.TimeScale == 1f);
+        Assert.Equal(1, world.Runtime.Routines.RunningCount);
+    }
+
+    [Fact]
+    public void Camera_shake_sets_the_noise_frequency_until_the_next_call_and_registers_with_the_player()
+    {
+        using var world = new TestWorld();
+        var effect = (CameraEffect)world.Camera.AddComponent(new CameraEffect());
+        world.Step();
+
+        Assert.Same(effect, world.Player.cameraEffects);
+        effect.Shake(3f, 0.5f);
+        world.Step(120);
+        Assert.Equal(3f, world.Camera.GetComponent<CameraNoise>()!.frequencyGain);
+        Assert.Equal(0.5f, effect.shakeLength);
+        effect.Shake(0f, 1f);
+        Assert.Equal(0f, world.Camera.GetComponent<CameraNoise>()!.frequencyGain);
+    }
+
+    [Fact]
+    public void Health_at_zero_starts_the_death_routine_once()
+    {
+        using var world = new TestWorld();
+        world.Level.PlayerHealth = 0;
+        world.Step();
+        Assert.True(world.Level.isEnd);
+        Assert.Single(world.Runtime.Log.Lines, l => l.Text == "Win Routine");
+
+        world.Step(60);
+        Assert.Single(world.Runtime.Log.Lines, l => l.Text == "Win Routine");
+    }
+}
