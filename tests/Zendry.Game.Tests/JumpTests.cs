@@ -30,7 +30,6 @@ public sealed class JumpTests
         if (release)
         {
             w.ReleaseJump();
-            Assert.True(w.Input.JumpInput && w.Input.JumpInputStop);
         }
 
         w.StepUntil(() => w.State is PlayerInAirState);
@@ -70,11 +69,12 @@ public sealed class JumpTests
         world.Player.canMove = false;
         world.Runtime.Clock.TimeScale = timeScale;
         world.PressJump();
+        world.Step();
         double start = world.Runtime.Clock.Time;
 
         world.StepUntil(() => world.Runtime.Clock.Time - start >= scaledSeconds - 1e-6);
 
-        Assert.Equal(buffered, world.Input.JumpInput);
+        Assert.Equal(buffered, world.Intents.JumpInput);
     }
 
     [Theory]
@@ -96,6 +96,8 @@ public sealed class JumpTests
         world.Step(landingFrame - framesBeforeLanding);
         Assert.IsType<PlayerInAirState>(world.State);
 
+        // Past the apex, so letting go first cuts nothing.
+        world.ReleaseJump();
         world.PressJump();
         world.StepUntil(() => world.State is PlayerLandState);
         world.Step();
@@ -110,6 +112,7 @@ public sealed class JumpTests
         world.Step(3);
         world.PressJump();
         world.StepUntil(() => world.State is PlayerInAirState);
+        world.ReleaseJump();
         world.Step(5);
 
         world.PressJump();

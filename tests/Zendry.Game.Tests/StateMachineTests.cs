@@ -64,7 +64,7 @@ public sealed class StateMachineTests
         Player player = world.Player;
         player.canMove = false;
         player.StateMachine.ChangeState(player.LandState);
-        world.Move(1f);
+        world.Move(1);
 
         // The grounded rule sends it to idle, then the land state's own check sends it on to move.
         world.Step();
@@ -97,7 +97,7 @@ public sealed class StateMachineTests
         world.Step(3);
         Player player = world.Player;
 
-        world.Move(1f);
+        world.Move(1);
         world.PressJump();
         world.Step();
 
@@ -106,7 +106,7 @@ public sealed class StateMachineTests
         Assert.Equal(world.Data.amountOfJumps, player.JumpState.AmountOfJumpsLeft);
         Assert.Equal(["jump"], TestWorld.OneShots(world.GameSource));
         Assert.Equal(["step"], TestWorld.OneShots(world.PlayerSource));
-        Assert.False(world.Input.JumpInput);
+        Assert.False(world.Intents.JumpInput);
 
         // The rise carries the runner off the ground, and leaving it that way costs a jump.
         world.StepUntil(() => world.State is PlayerInAirState);
@@ -137,7 +137,7 @@ public sealed class StateMachineTests
         world.Step(3);
         world.PressJump();
         world.StepUntil(() => world.State is PlayerInAirState);
-        world.Move(1f);
+        world.Move(1);
 
         world.StepUntil(() => world.State is not PlayerInAirState);
         Assert.IsType<PlayerLandState>(world.State);
@@ -177,14 +177,14 @@ public sealed class StateMachineTests
         world.Step(3);
         world.Player.windAffect = 1f;
 
-        world.Move(-1f);
+        world.Move(-1);
         world.Step(2);
 
         Assert.Equal(-1, world.Player.FacingDir);
         Assert.True(world.Player.Transform.IsMirrored);
         Assert.Equal(1f - world.Data.movementVelocity, world.Body.Velocity.X);
 
-        world.Move(0f);
+        world.Move(0);
         world.Step();
         Assert.IsType<PlayerIdleState>(world.State);
         Assert.Equal(1f, world.Body.Velocity.X);

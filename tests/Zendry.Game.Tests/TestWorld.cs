@@ -4,6 +4,7 @@ using Zendry.Engine.Animation;
 using Zendry.Engine.Audio;
 using Zendry.Engine.Cameras;
 using Zendry.Engine.Core;
+using Zendry.Engine.Hosting;
 using Zendry.Engine.Input;
 using Zendry.Engine.Physics;
 using Zendry.Game.Common;
@@ -31,6 +32,8 @@ internal sealed class TestWorld : IDisposable
         project.Layers[GroundLayer] = "Ground";
         project.Layers[PlayerLayer] = "Player";
         Runtime = new Runtime(project, new RuntimeOptions { Seed = 7, Log = new Log { Echo = false } });
+        Input = Runtime.GetSystem<InputSystem>();
+        Runtime.Assets.Add(PlayerInputActions.AssetName, PlayerActions.Value);
         Data = data ?? new PlayerData();
         Data.isGround = new LayerMask(1u << GroundLayer);
 
@@ -44,7 +47,7 @@ internal sealed class TestWorld : IDisposable
 
         Floor = AddBox("Floor", new Vector2(0f, -0.5f), new Vector2(200f, 1f), GroundLayer);
         Spawn = Runtime.CreateObject("Spawn");
-        Spawn.Transform.Position = new Vector3(0f, 0.75f, 0f);
+        Spawn.Transform.Position = new Vector3(0f, 0.01f, 0f);
         Camera = Runtime.CreateObject("PlayerCamera");
         Camera.AddComponent<FollowCamera>();
         Camera.AddComponent<CameraNoise>();
@@ -61,6 +64,8 @@ internal sealed class TestWorld : IDisposable
     }
 
     public Runtime Runtime { get; }
+
+    public InputSystem Input { get; }
 
     public PlayerData Data { get; }
 
@@ -94,7 +99,7 @@ internal sealed class TestWorld : IDisposable
 
     public Player Player => Level.player!.GetComponent<Player>()!;
 
-    public PlayerInputHandler Input => Level.player!.GetComponent<PlayerInputHandler>()!;
+    public PlayerInputHandler Intents => Level.player!.GetComponent<PlayerInputHandler>()!;
 
     public AnimationController Anim => Level.player!.GetComponent<AnimationController>()!;
 
@@ -146,17 +151,22 @@ internal sealed class TestWorld : IDisposable
         return o;
     }
 
-    // ------------------------------------------------------------ input
+    // ------------------------------------------------------------ input (keyboard, through the player's map)
 
-    public void Move(float x, float y = 0f) => Input.OnMoveInput(new ActionContext(ActionPhase.Performed, new Vector2(x, y), Runtime.Clock.RealTime));
+    /// <summary>Holds the run keys for a direction: -1 left, 1 right, 0 neither.</summary>
+    public void Move(int direction)
+    {
+        Input.Keyboard.SetKey("a", direction < 0);
+        Input.Keyboard.SetKey("d", direction > 0);
+    }
 
-    public void PressJump() => Input.OnJumpInput(new ActionContext(ActionPhase.Started, Vector2.Zero, Runtime.Clock.RealTime));
+    public void PressJump() => Input.Keyboard.SetKey("space", true);
 
-    public void ReleaseJump() => Input.OnJumpInput(new ActionContext(ActionPhase.Canceled, Vector2.Zero, Runtime.Clock.RealTime));
+    public void ReleaseJump() => Input.Keyboard.SetKey("space", false);
 
-    public void PressUse() => Input.OnUseInput(new ActionContext(ActionPhase.Started, Vector2.Zero, Runtime.Clock.RealTime));
+    public void PressUse() => Input.Keyboard.SetKey("e", true);
 
-    public void ReleaseUse() => Input.OnUseInput(new ActionContext(ActionPhase.Canceled, Vector2.Zero, Runtime.Clock.RealTime));
+    public void ReleaseUse() => Input.Keyboard.SetKey("e", false);
 
     // ------------------------------------------------------------ sound
 
@@ -175,6 +185,12 @@ internal sealed class TestWorld : IDisposable
         Runtime.Clock.TimeScale = 1f;
     }
 
+    private static readonly Lazy<InputActionAsset> PlayerActions = new(() =>
+    {
+        string file = Path.Combine(GameHost.FindContentFolder(), "input", "PlayerInputActions.json");
+        return InputActionAsset.FromJson(File.ReadAllText(file), file, PlayerInputActions.AssetName);
+    });
+
     public static void SetPrivate(object target, string field, object? value)
     {
         FieldInfo f = target.GetType().GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)
@@ -186,13 +202,19 @@ internal sealed class TestWorld : IDisposable
     {
         root.Tag = Tags.Player;
         root.Layer = PlayerLayer;
-        root.AddComponent(new PhysicsBody());
-        root.AddComponent(new BoxShape { size = new Vector2(1f, 1.5f) });
+        root.AddComponent(new PhysicsBody { fixedRotation = true });
+        root.AddComponent(new CapsuleShape
+        {
+            size = new Vector2(0.75f, 1.45f),
+            offset = new Vector2(0f, 0.725f),
+            material = new PhysicsMaterial(0f, 0f),
+        });
         root.AddComponent<AnimationController>();
         SoundSource own = root.AddComponent<SoundSource>();
         root.AddComponent<PlayerInputHandler>();
+        root.AddComponent<PlayerInputRouter>();
         SceneObject feet = Runtime.CreateObject("GroundCheck", root.Transform);
-        feet.Transform.LocalPosition = new Vector3(0f, -0.75f, 0f);
+        feet.Transform.LocalPosition = Vector3.Zero;
         var player = new Player
         {
             audioSource = own,

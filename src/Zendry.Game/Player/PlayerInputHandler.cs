@@ -55,14 +55,14 @@ public sealed class PlayerInputHandler : Component
             return;
         }
 
-        if (context.Phase == ActionPhase.Started)
+        if (context.Started)
         {
             JumpInput = true;
             JumpInputStop = false;
             jumpInputStartTime = Clock.Time;
         }
 
-        if (context.Phase == ActionPhase.Canceled)
+        if (context.Canceled)
         {
             JumpInputStop = true;
         }
@@ -75,12 +75,12 @@ public sealed class PlayerInputHandler : Component
             return;
         }
 
-        if (context.Phase == ActionPhase.Started)
+        if (context.Started)
         {
             UseInput = true;
         }
 
-        if (context.Phase == ActionPhase.Canceled)
+        if (context.Canceled)
         {
             UseInput = false;
         }
