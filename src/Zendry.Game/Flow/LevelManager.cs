@@ -102,7 +102,7 @@ public sealed class LevelManager : Component
             return;
         }
 
-        Runtime.Instantiate(managers, TemplatePlacement.PositionOf(managers), TemplatePlacement.RotationOf(managers));
+        Runtime.Instantiate(managers, managers.RootPosition, managers.RootRotation);
 
         // On a cold start straight into a game scene the in-game menu opens here.
     }
@@ -186,6 +186,6 @@ public sealed class LevelManager : Component
         }
 
         Template chosen = playerVariant ?? template;
-        player = Runtime.Instantiate(chosen, playerSpawnPos.Transform.Position, TemplatePlacement.RotationOf(template));
+        player = Runtime.Instantiate(chosen, playerSpawnPos.Transform.Position, template.RootRotation);
     }
 }

@@ -280,7 +280,7 @@ public sealed class Player : Component, IDamageable
             return;
         }
 
-        Runtime.Instantiate(deadBaseParticle, Transform.Position, TemplatePlacement.RotationOf(deadBaseParticle));
+        Runtime.Instantiate(deadBaseParticle, Transform.Position, deadBaseParticle.RootRotation);
     }
 
     internal static void PlayOnGameSource(SoundClip? clip, float volume)
