@@ -10,6 +10,14 @@ using Zendry.Game.Player;
 
 public sealed class ManagerTests
 {
+    /// <summary>A template whose root is stored turned, as a content template can be.</summary>
+    private sealed class TurnedTemplate(string name, Quaternion rotation) : Template(name)
+    {
+        public override Quaternion RootRotation => rotation;
+
+        protected override SceneObject Build(Runtime runtime, Transform? parent) => runtime.CreateObject(Name, parent);
+    }
+
     [Fact]
     public void A_second_game_manager_removes_its_own_object_and_leaves_the_first_registered()
     {
@@ -73,6 +81,29 @@ public sealed class ManagerTests
         Assert.Same(other.Transform, cam.lookAt);
         Assert.Null(cam.follow);
         Assert.False(world.Runtime.Log.Contains("Level manager started"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_spawned_player_takes_the_rotation_of_the_player_template_even_as_a_variant(bool variant)
+    {
+        using var world = new TestWorld(spawn: false);
+        Quaternion turned = Rotations.FromEuler(0f, 180f, 0f);
+        world.Runtime.Instantiate(world.Managers);
+        world.Game.m_player = new TurnedTemplate("Turned", turned);
+
+        world.Runtime.Instantiate(new CodeTemplate("Level", root => root.AddComponent(new LevelManager
+        {
+            managers = world.Managers,
+            playerSpawnPos = world.Spawn,
+            playerVariant = variant ? world.PlayerTemplate : null,
+        })));
+        world.Step();
+
+        SceneObject player = world.Level.player!;
+        Assert.Equal(variant ? "Player" : "Turned", player.Name);
+        Assert.True(player.Transform.IsMirrored);
     }
 
     [Fact]

@@ -1,8 +1,10 @@
+using Zendry.Engine.Content;
 using Zendry.Engine.Physics;
 
 namespace Zendry.Game.Player;
 
 /// <summary>Tuning shared by every state of a character. Never written by the game.</summary>
+[TuningRecord]
 public sealed class PlayerData
 {
     /// <summary>Horizontal speed per unit of horizontal intent, on the ground and in the air (units/s).</summary>
