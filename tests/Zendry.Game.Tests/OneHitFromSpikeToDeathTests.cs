@@ -28,10 +28,11 @@ public sealed class OneHitFromSpikeToDeathTests
         Assert.Equal(10, probe.HitAmount);
         Assert.True(probe.IsHit);
         Assert.True(probe.HitFlag);
-        Assert.Equal([("hurt", 0.1f), ("hurt_a", 0.1f)], probe.GameOneShots);
+        Assert.Equal(2, probe.GameOneShots);
         Assert.Equal(0.1f, probe.TimeScale);
 
         // The same frame's update is the character's next one: the grounded rule takes the hit.
+        Assert.Equal([("hurt", 0.1f), ("hurt_a", 0.1f)], world.OneShotsWithVolume(world.GameSource));
         Assert.IsType<PlayerGroundHitState>(world.State);
         Assert.False(world.Player.isHit);
         Assert.Equal(-7, world.Level.PlayerHealth);
@@ -42,7 +43,7 @@ public sealed class OneHitFromSpikeToDeathTests
         SceneObject character = world.Level.player!;
         Assert.IsType<PlayerDeadState>(world.State);
         Assert.False(character.ActiveSelf);
-        Assert.Contains("death", TestWorld.OneShots(world.GameSource));
+        Assert.Contains("death", world.OneShots(world.GameSource));
         Assert.Equal(0.3f, world.Runtime.Clock.TimeScale);
         SceneObject particles = world.Runtime.Find("DeathParticles")!;
         Assert.NotNull(particles);
@@ -82,7 +83,7 @@ public sealed class OneHitFromSpikeToDeathTests
         public bool IsHit;
         public bool HitFlag;
         public float TimeScale;
-        public List<(string, float)> GameOneShots = [];
+        public int GameOneShots;
 
         public void Damage(AttackDetails attackDetails)
         {
@@ -92,7 +93,7 @@ public sealed class OneHitFromSpikeToDeathTests
             IsHit = player.isHit;
             HitFlag = player.Anim.GetBool("hit");
             TimeScale = Clock.TimeScale;
-            GameOneShots = Flow.GameManager.Instance!.audioSource!.OneShots.Select(s => (s.Clip.Name, s.Volume)).ToList();
+            GameOneShots = Flow.GameManager.Instance!.audioSource!.OneShotCount;
         }
     }
 }

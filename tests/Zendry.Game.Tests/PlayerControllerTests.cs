@@ -104,10 +104,11 @@ public sealed class PlayerControllerTests
         world.Player.Damage(new AttackDetails { damageAmount = 4 });
         world.Step();
         world.Player.Damage(new AttackDetails { damageAmount = 6 });
-
-        Assert.Equal(["hurt", "hurt_a", "hurt", "hurt_b"], TestWorld.OneShots(world.GameSource));
-        Assert.Equal(0, world.Player.whichHurtSound);
         Assert.Equal(6, world.Player.hitAmount);
+        world.Step();
+
+        Assert.Equal(["hurt", "hurt_a", "hurt", "hurt_b"], world.OneShots(world.GameSource));
+        Assert.Equal(0, world.Player.whichHurtSound);
 
         // Each hit started its own freeze; the first to end restores full speed.
         Assert.Equal(2, world.Runtime.Routines.RunningCount);

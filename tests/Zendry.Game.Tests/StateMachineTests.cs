@@ -104,8 +104,8 @@ public sealed class StateMachineTests
         Assert.Same(player.MoveState, world.State);
         Assert.Equal(world.Data.jumpVelocity, world.Body.Velocity.Y);
         Assert.Equal(world.Data.amountOfJumps, player.JumpState.AmountOfJumpsLeft);
-        Assert.Equal(["jump"], TestWorld.OneShots(world.GameSource));
-        Assert.Equal(["step"], TestWorld.OneShots(world.PlayerSource));
+        Assert.Equal(["jump"], world.OneShots(world.GameSource));
+        Assert.Equal(["step"], world.OneShots(world.PlayerSource));
         Assert.False(world.Intents.JumpInput);
 
         // The rise carries the runner off the ground, and leaving it that way costs a jump.
@@ -144,8 +144,9 @@ public sealed class StateMachineTests
         world.Step();
 
         Assert.IsType<PlayerMoveState>(world.State);
-        Assert.Equal(["step", "land"], TestWorld.OneShots(world.PlayerSource));
-        Assert.Equal(0.5f, world.PlayerSource.OneShots[1].Volume);
+        Assert.Equal(["step", "land"], world.OneShots(world.PlayerSource));
+        Assert.Equal(0.5f, world.OneShotsWithVolume(world.PlayerSource)[1].Volume);
+        Assert.InRange(world.PlayerSource.pitch, 0.6f, 1f);
     }
 
     [Fact]

@@ -81,17 +81,17 @@ internal sealed class TestWorld : IDisposable
 
     public SceneObject Camera { get; }
 
-    public SoundClip Hurt { get; } = new("hurt");
+    public SoundClip Hurt { get; } = Clip("hurt");
 
-    public SoundClip[] HurtVoices { get; } = [new("hurt_a"), new("hurt_b")];
+    public SoundClip[] HurtVoices { get; } = [Clip("hurt_a"), Clip("hurt_b")];
 
-    public SoundClip Jump { get; } = new("jump");
+    public SoundClip Jump { get; } = Clip("jump");
 
-    public SoundClip Land { get; } = new("land");
+    public SoundClip Land { get; } = Clip("land");
 
-    public SoundClip StepClip { get; } = new("step");
+    public SoundClip StepClip { get; } = Clip("step");
 
-    public SoundClip Death { get; } = new("death");
+    public SoundClip Death { get; } = Clip("death");
 
     public LevelManager Level => Runtime.FindComponent<LevelManager>()!;
 
@@ -170,7 +170,25 @@ internal sealed class TestWorld : IDisposable
 
     // ------------------------------------------------------------ sound
 
-    public static List<string> OneShots(SoundSource source) => source.OneShots.Select(s => s.Clip.Name).ToList();
+    /// <summary>The one-shots a source sounded in the last frame, oldest first.</summary>
+    public List<string> OneShots(SoundSource source) => OneShotsWithVolume(source).Select(s => s.Clip).ToList();
+
+    public List<(string Clip, float Volume)> OneShotsWithVolume(SoundSource source)
+    {
+        var heard = new List<(long Voice, string Clip, float Volume)>();
+        foreach (PlayingSound p in Runtime.GetSystem<AudioSystem>().Playing)
+        {
+            if (p.Source == source && p.IsOneShot)
+            {
+                heard.Add((p.Voice, p.Clip.Name, p.Volume));
+            }
+        }
+
+        return heard.OrderBy(h => h.Voice).Select(h => (h.Clip, h.Volume)).ToList();
+    }
+
+    /// <summary>Two seconds of silence: long enough to stay audible through a test.</summary>
+    private static SoundClip Clip(string name) => new(name, 8000, new float[16000]);
 
     public void Dispose()
     {
@@ -184,6 +202,17 @@ internal sealed class TestWorld : IDisposable
 
         Runtime.Clock.TimeScale = 1f;
     }
+
+    // The character's parameters only: the states drive flags, nothing here drives the states.
+    private static readonly Lazy<AnimatorDefinition> Animator = new(() => AnimatorDefinitionFormat.Parse("TestPlayer", "test player animator", """
+        { "parameters": [
+            { "name": "idle", "type": "bool" }, { "name": "move", "type": "bool" }, { "name": "inAir", "type": "bool" },
+            { "name": "land", "type": "bool" }, { "name": "hit", "type": "bool" }, { "name": "dead", "type": "bool" },
+            { "name": "xVelocity", "type": "float" }, { "name": "yVelocity", "type": "float" } ],
+          "clips": { "still": { "frames": ["none"], "fps": 1, "loop": true } },
+          "states": [ { "name": "still", "clip": "still" } ],
+          "defaultState": "still" }
+        """, null));
 
     private static readonly Lazy<InputActionAsset> PlayerActions = new(() =>
     {
@@ -209,7 +238,7 @@ internal sealed class TestWorld : IDisposable
             offset = new Vector2(0f, 0.725f),
             material = new PhysicsMaterial(0f, 0f),
         });
-        root.AddComponent<AnimationController>();
+        root.AddComponent(new AnimationController { definition = Animator.Value });
         SoundSource own = root.AddComponent<SoundSource>();
         root.AddComponent<PlayerInputHandler>();
         root.AddComponent<PlayerInputRouter>();
