@@ -151,6 +151,26 @@ public sealed class ManagerTests
     }
 
     [Fact]
+    public void Dying_loads_the_level_again_two_scaled_seconds_later_and_the_managers_survive()
+    {
+        using var world = new TestWorld();
+        GameManager game = world.Game;
+        LevelManager level = world.Level;
+        world.Step(3);
+
+        world.Player.Damage(new Common.AttackDetails { damageAmount = 3 });
+        world.StepUntil(() => level.isEnd);
+        double start = world.Runtime.Clock.Time;
+        world.StepUntil(() => level.IsRemoved, 1000);
+
+        Assert.InRange(world.Runtime.Clock.Time - start, 2.0 - 1e-6, 2.0 + (1.0 / 60) + 1e-6);
+        Assert.Equal(TestWorld.SceneName, world.Runtime.ActiveScene.Name);
+        Assert.False(game.IsRemoved);
+        Assert.Same(game, GameManager.Instance);
+        Assert.Null(world.Runtime.Find("Floor"));
+    }
+
+    [Fact]
     public void Health_at_zero_starts_the_death_routine_once()
     {
         using var world = new TestWorld();

@@ -25,13 +25,16 @@ internal sealed class TestWorld : IDisposable
     public const float Frame = 1f / 60f;
     public const int GroundLayer = 3;
     public const int PlayerLayer = 8;
+    public const string SceneName = "Level";
 
     public TestWorld(PlayerData? data = null, bool spawn = true)
     {
         var project = new ProjectSettings();
         project.Layers[GroundLayer] = "Ground";
         project.Layers[PlayerLayer] = "Player";
+        project.Scenes.Add(new SceneInfo(SceneName, 0, string.Empty));
         Runtime = new Runtime(project, new RuntimeOptions { Seed = 7, Log = new Log { Echo = false } });
+        Runtime.LoadSceneNow(SceneName);
         Input = Runtime.GetSystem<InputSystem>();
         Runtime.Assets.Add(PlayerInputActions.AssetName, PlayerActions.Value);
         Data = data ?? new PlayerData();
@@ -41,6 +44,7 @@ internal sealed class TestWorld : IDisposable
         PlayerTemplate = new CodeTemplate("Player", BuildPlayer);
         Managers = new CodeTemplate("Managers", root =>
         {
+            root.AddComponent<KeepAcrossScenes>();
             root.AddComponent<SoundSource>();
             root.AddComponent(new GameManager { m_player = PlayerTemplate });
         });
