@@ -2,6 +2,7 @@ using System.Numerics;
 using Zendry.Engine.Audio;
 using Zendry.Engine.Cameras;
 using Zendry.Engine.Core;
+using Zendry.Engine.Graphics;
 using Zendry.Game.Flow;
 
 namespace Zendry.Game.Tests;
@@ -10,6 +11,8 @@ using Zendry.Game.Player;
 
 public sealed class ManagerTests
 {
+    private static Sprite Picture(string name) => new(name, new Texture(name, 1, 1, new byte[4]), 0, 0, 1, 1, Vector2.Zero, 16f);
+
     /// <summary>A template whose root is stored turned, as a content template can be.</summary>
     private sealed class TurnedTemplate(string name, Quaternion rotation) : Template(name)
     {
@@ -62,6 +65,7 @@ public sealed class ManagerTests
     public void A_player_variant_is_spawned_instead_and_a_camera_with_a_target_keeps_it()
     {
         using var world = new TestWorld(spawn: false);
+        Sprite first = Picture("first");
         SceneObject other = world.Runtime.CreateObject("Elsewhere");
         FollowCamera cam = world.Camera.GetComponent<FollowCamera>()!;
         cam.lookAt = other.Transform;
@@ -74,8 +78,13 @@ public sealed class ManagerTests
             playerCamera = world.Camera,
             playerVariant = variant,
             DebugMode = true,
+            LevelHelpImage = [first, Picture("second")],
         })));
+        world.Game.currentHelpImageUpdated = false;
         world.Step();
+
+        Assert.Same(first, world.Game.currentHelpImage);
+        Assert.False(world.Game.currentHelpImageUpdated);
 
         Assert.Equal("Rider", world.Level.player!.Name);
         Assert.Same(other.Transform, cam.lookAt);

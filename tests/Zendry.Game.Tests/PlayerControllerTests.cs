@@ -41,6 +41,21 @@ public sealed class PlayerControllerTests
         Assert.Null(world.Player.Useable);
     }
 
+    [Fact]
+    public void Leaving_a_wind_volume_clears_the_wind_and_the_zone_flag()
+    {
+        using var world = new TestWorld();
+        world.AddBox("Wind", new Vector2(0f, 0.75f), new Vector2(2f, 2f), 0, trigger: true, tag: Tags.Wind);
+        world.Step(2);
+        world.Player.inAffectZone = true;
+        world.Player.windAffect = 3f;
+
+        MoveTo(world, 4f);
+
+        Assert.False(world.Player.inAffectZone);
+        Assert.Equal(0f, world.Player.windAffect);
+    }
+
     [Theory]
     [InlineData("YX", 5f, 5f)]
     [InlineData("XY", 5f, 5f)]

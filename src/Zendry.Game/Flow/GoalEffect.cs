@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Zendry.Engine.Core;
 using Zendry.Engine.Physics;
 using Zendry.Game.Common;
@@ -8,6 +9,7 @@ namespace Zendry.Game.Flow;
 public sealed class GoalEffect : Component
 {
     [LevelData]
+    [SuppressMessage("Style", "IDE0044", Justification = "Set by level data.")]
     private string m_playerTag = Tags.Player;
 
     [LevelData]

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Zendry.Engine.Animation;
 using Zendry.Engine.Audio;
@@ -32,6 +33,7 @@ public sealed class Player : Component, IDamageable
 
     /// <summary>The point around which the ground is sensed, at the feet.</summary>
     [LevelData]
+    [SuppressMessage("Style", "IDE0044", Justification = "Set by level data.")]
     private Transform? groundCheck = null;
 
     /// <summary>A hit was received and not yet handled by a hit state.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Zendry.Engine.Core;
 using Zendry.Engine.Input;
@@ -12,6 +13,7 @@ namespace Zendry.Game.Player;
 public sealed class PlayerInputHandler : Component
 {
     [LevelData]
+    [SuppressMessage("Style", "IDE0044", Justification = "Set by level data.")]
     private float inputHoldTime = 0.2f;
 
     // Scaled game time of the last press; kept in double like the clock so the 0.2 s edge is exact.
