@@ -55,6 +55,31 @@ public sealed class PlayerContentTests
     }
 
     [Fact]
+    public void The_authored_player_has_one_jump_in_the_air_and_no_third()
+    {
+        using var level = new ContentLevel();
+        Player player = level.Player;
+        level.Host.Step(5);
+        var keys = level.Host.Keyboard;
+        keys.SetKey("space", true);
+        Assert.True(level.Host.StepUntil(() => player.StateMachine.CurrentState is PlayerInAirState && player.RB.Velocity.Y <= 0f, 120));
+
+        keys.SetKey("space", false);
+        level.Host.Step();
+        keys.SetKey("space", true);
+        level.Host.Step(2);
+        Assert.True(player.RB.Velocity.Y > 10f);
+
+        Assert.True(level.Host.StepUntil(() => player.RB.Velocity.Y <= 0f, 120));
+        keys.SetKey("space", false);
+        level.Host.Step();
+        keys.SetKey("space", true);
+        level.Host.Step(2);
+        Assert.True(player.RB.Velocity.Y < 0f);
+        Assert.Equal(Common.Tags.PlayerArea, level.Level.player!.Transform.Find("PlayerArea")!.Owner.Tag);
+    }
+
+    [Fact]
     public void The_authored_player_dies_on_a_spike_and_leaves_its_particles_behind()
     {
         using var level = new ContentLevel();
