@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zendry.Engine.Core;
 
 namespace Zendry.Engine.Content;
@@ -12,6 +13,10 @@ internal sealed class ContentTemplate(string name, string file) : Template(name)
 
     /// <summary>The file failed to load or the template contains itself.</summary>
     public bool Broken { get; set; }
+
+    public override Vector3 RootPosition => Root?.Position ?? Vector3.Zero;
+
+    public override Quaternion RootRotation => Root?.Rotation ?? Quaternion.Identity;
 
     protected internal override SceneObject Build(Runtime runtime, Transform? parent)
     {

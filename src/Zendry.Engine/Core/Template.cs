@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Zendry.Engine.Core;
 
 /// <summary>
@@ -13,6 +15,12 @@ public abstract class Template
     }
 
     public string Name { get; }
+
+    /// <summary>The position the template's root is stored with (copies placed "where the template says").</summary>
+    public virtual Vector3 RootPosition => Vector3.Zero;
+
+    /// <summary>The rotation the template's root is stored with (copies that keep the template's own rotation).</summary>
+    public virtual Quaternion RootRotation => Quaternion.Identity;
 
     /// <summary>Makes the object tree under <paramref name="parent"/> and returns its root.</summary>
     protected internal abstract SceneObject Build(Runtime runtime, Transform? parent);

@@ -5,10 +5,13 @@ namespace Zendry.Engine.Tests.Hosting;
 
 public sealed class GameHostTests
 {
+    // The real content folder holds the game's templates and records, so it loads with the game's types.
+    private static readonly System.Reflection.Assembly[] GameContent = [typeof(Zendry.Game.GameAssembly).Assembly];
+
     [Fact]
     public void The_sandbox_drops_its_crates_through_the_gate_onto_the_floor()
     {
-        GameHost host = GameHost.Load(GameHost.FindContentFolder(), new GameHostOptions { Seed = 1, StorageRoot = Path.GetTempPath() });
+        GameHost host = GameHost.Load(GameHost.FindContentFolder(), new GameHostOptions { Seed = 1, StorageRoot = Path.GetTempPath(), Assemblies = GameContent });
         host.LoadScene("Sandbox");
 
         host.Step(600);
@@ -28,7 +31,7 @@ public sealed class GameHostTests
     [Fact]
     public void Loading_a_scene_that_is_not_listed_is_refused_by_name()
     {
-        GameHost host = GameHost.Load(GameHost.FindContentFolder(), new GameHostOptions { StorageRoot = Path.GetTempPath() });
+        GameHost host = GameHost.Load(GameHost.FindContentFolder(), new GameHostOptions { StorageRoot = Path.GetTempPath(), Assemblies = GameContent });
         ArgumentException e = Assert.Throws<ArgumentException>(() => host.LoadScene("Nowhere"));
         Assert.Contains("'Nowhere'", e.Message);
     }

@@ -1,0 +1,70 @@
+using Zendry.Engine.Core;
+using Zendry.Engine.Input;
+
+namespace Zendry.Game.Player;
+
+/// <summary>
+/// The character's input component: delivers every phase of "Movement", "Jump" and "Use" of its own
+/// copy of the player action map to the <see cref="PlayerInputHandler"/> on the same object, while
+/// the object is active.
+/// </summary>
+public sealed class PlayerInputRouter : Component
+{
+    private PlayerInputActions? controls;
+    private PlayerInputHandler? handler;
+    private Action<ActionContext>? onMove;
+    private Action<ActionContext>? onJump;
+    private Action<ActionContext>? onUse;
+
+    /// <summary>This character's copy of the map, once enabled.</summary>
+    public PlayerInputActions? Controls => controls;
+
+    protected override void OnCreate()
+    {
+        handler = GetComponent<PlayerInputHandler>();
+        if (handler is null)
+        {
+            Log.Warning($"PlayerInputRouter on '{Owner.Transform.Path}': no PlayerInputHandler on the object; input goes nowhere");
+            return;
+        }
+
+        if (!Runtime.Assets.TryGet(PlayerInputActions.AssetName, out InputActionAsset? description))
+        {
+            Log.Warning($"PlayerInputRouter on '{Owner.Transform.Path}': no input actions named '{PlayerInputActions.AssetName}' were loaded; input goes nowhere");
+            return;
+        }
+
+        controls = new PlayerInputActions(Runtime.GetSystem<InputSystem>(), description);
+        PlayerInputHandler h = handler;
+        onMove = h.OnMoveInput;
+        onJump = h.OnJumpInput;
+        onUse = h.OnUseInput;
+    }
+
+    protected override void OnEnable()
+    {
+        if (controls is null)
+        {
+            return;
+        }
+
+        controls.Movement.AddCallbacks(onMove!);
+        controls.Jump.AddCallbacks(onJump!);
+        controls.Use.AddCallbacks(onUse!);
+        controls.Enable();
+    }
+
+    protected override void OnDisable()
+    {
+        if (controls is null)
+        {
+            return;
+        }
+
+        // Disabling cancels what is in progress; the handler need not hear that from a dead character.
+        controls.Movement.RemoveCallbacks(onMove!);
+        controls.Jump.RemoveCallbacks(onJump!);
+        controls.Use.RemoveCallbacks(onUse!);
+        controls.Disable();
+    }
+}

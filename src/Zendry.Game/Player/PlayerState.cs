@@ -1,0 +1,61 @@
+namespace Zendry.Game.Player;
+
+/// <summary>The root of every player state: the animation flag while active and the entry time.</summary>
+public class PlayerState
+{
+    protected readonly Player player;
+    protected readonly PlayerStateMachine stateMachine;
+    protected readonly PlayerData playerData;
+    protected bool isAnimationFinished;
+    protected float startTime;
+    private readonly string animBoolName;
+
+    public PlayerState(Player player, PlayerStateMachine stateMachine, PlayerData playerData, string animBoolName)
+    {
+        this.player = player;
+        this.stateMachine = stateMachine;
+        this.playerData = playerData;
+        this.animBoolName = animBoolName;
+    }
+
+    /// <summary>The animation flag that is true while this state is active.</summary>
+    public string AnimBoolName => animBoolName;
+
+    public float StartTime => startTime;
+
+    public bool IsAnimationFinished => isAnimationFinished;
+
+    public virtual void Enter()
+    {
+        DoCheck();
+        player.Anim.SetBool(animBoolName, true);
+        startTime = (float)player.Clock.Time;
+        isAnimationFinished = false;
+    }
+
+    public virtual void Exit()
+    {
+        player.Anim.SetBool(animBoolName, false);
+    }
+
+    public virtual void LogicUpdate()
+    {
+    }
+
+    public virtual void PhysicsUpdate()
+    {
+        DoCheck();
+    }
+
+    public virtual void DoCheck()
+    {
+    }
+
+    public virtual void AnimationTrigger()
+    {
+    }
+
+    public virtual void AnimationFinishTrigger() => isAnimationFinished = true;
+
+    public override string ToString() => GetType().Name;
+}
