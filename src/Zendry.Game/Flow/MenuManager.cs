@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zendry.Engine.Core;
+using Zendry.Engine.UI;
 
 namespace Zendry.Game.Flow;
 
@@ -28,6 +29,8 @@ public sealed class MenuManager : Component
     private Transform? m_menuParent;
 
     private readonly List<Menu> m_menuStack = [];
+
+    private Action? _onCancelled;
 
     /// <summary>The registered menu manager, or null.</summary>
     public static MenuManager? Instance => m_instance is { IsRemoved: false } registered ? registered : null;
@@ -88,7 +91,33 @@ public sealed class MenuManager : Component
 
         m_instance = this;
         LevelLoader.Attach(Runtime);
+        _onCancelled = BackRequested;
+        Runtime.GetSystem<UiSystem>().Cancelled += _onCancelled;
         InitializeMenus();
+    }
+
+    /// <summary>
+    /// The player's "back" (Escape, the gamepad's east button): back in a menu, the pause button in a
+    /// level, resume in the pause menu. The win menu waits for one of its own buttons, since going
+    /// back from it would leave the screen covered.
+    /// </summary>
+    public void BackRequested()
+    {
+        switch (Top)
+        {
+            case null:
+            case WinMenu:
+                return;
+            case GameMenu game:
+                game.OnPausePressed();
+                return;
+            case PauseMenu pause:
+                pause.OnResumePressed();
+                return;
+            case Menu menu:
+                menu.OnBackPressed();
+                return;
+        }
     }
 
     protected override void OnRemove()
@@ -96,6 +125,11 @@ public sealed class MenuManager : Component
         if (m_instance == this)
         {
             m_instance = null;
+        }
+
+        if (_onCancelled is not null && Runtime.TryGetSystem(out UiSystem? ui))
+        {
+            ui!.Cancelled -= _onCancelled;
         }
     }
 

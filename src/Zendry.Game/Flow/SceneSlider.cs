@@ -15,7 +15,7 @@ public sealed class SceneSlider : Component
 
     /// <summary>Kept with the story slider's fields; the scene slider does not use it.</summary>
     [LevelData]
-    private float _playDelay;
+    private float _playDelay = 0f;
 
     /// <summary>Kept with the story slider's fields; the scene slider does not use it.</summary>
     public Template? startTransitionPrefab;

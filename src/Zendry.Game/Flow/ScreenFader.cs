@@ -13,7 +13,7 @@ public class ScreenFader : Component
     private float _solidAlpha = 1f;
 
     [LevelData]
-    private float _clearAlpha;
+    private float _clearAlpha = 0f;
 
     /// <summary>The graphics whose opacity is driven; empty entries are skipped.</summary>
     public UiGraphic?[] graphicsToFade = [];

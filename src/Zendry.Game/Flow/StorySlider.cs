@@ -22,7 +22,7 @@ public sealed class StorySlider : Component
 
     /// <summary>Seconds from the start of the transition to the load of the first level.</summary>
     [LevelData]
-    private float _playDelay;
+    private float _playDelay = 0f;
 
     /// <summary>The transition played at the end.</summary>
     public Template? startTransitionPrefab;

@@ -80,6 +80,21 @@ internal sealed class FlowRig : IDisposable
 
     public void Dispose()
     {
+        // Removing every object runs the removal hooks that clear the registered instances.
+        var roots = new List<SceneObject>();
+        foreach (SceneObject o in Runtime.Objects)
+        {
+            if (!o.IsRemoved && o.Parent is null)
+            {
+                roots.Add(o);
+            }
+        }
+
+        foreach (SceneObject root in roots)
+        {
+            Runtime.Remove(root);
+        }
+
         ResetStatics();
         try
         {
@@ -94,6 +109,9 @@ internal sealed class FlowRig : IDisposable
     private static void ResetStatics()
     {
         SaveLoad.Reset();
+        LevelLoader.Reset();
+        TransitionFader.Reset();
+        Zendry.Game.Common.SingletonRuntime.Current = null;
     }
 
     private sealed class CodeScenes(IReadOnlyList<SceneInfo> scenes, Dictionary<string, Action<Runtime>> builders) : ISceneSource
