@@ -16,9 +16,9 @@ internal sealed class FlowGame : IDisposable
 {
     public static readonly string[] SceneNames = ["MainMenu", "Story", "Scene_1-1", "Scene_1-2", "Epilogue"];
 
-    public FlowGame(bool withTransition = true, Action<TransitionFader>? tuneTransition = null, int hintCount = 3)
+    public FlowGame(bool withTransition = true, Action<TransitionFader>? tuneTransition = null, int hintCount = 3, string? saveDir = null)
     {
-        Rig = new FlowRig(SceneNames);
+        Rig = new FlowRig(saveDir, SceneNames);
         Hints = [];
         for (int i = 0; i < hintCount; i++)
         {

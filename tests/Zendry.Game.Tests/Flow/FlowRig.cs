@@ -13,9 +13,18 @@ internal sealed class FlowRig : IDisposable
 
     private readonly Dictionary<string, Action<Runtime>> _sceneBuilders = [];
 
+    private readonly bool _ownsSaveDir;
+
     public FlowRig(params string[] sceneNames)
+        : this(null, sceneNames)
     {
-        SaveDir = Path.Combine(Path.GetTempPath(), "zendry-flow-" + Guid.NewGuid().ToString("N"));
+    }
+
+    /// <summary>A rig keeping its saved game in <paramref name="saveDir"/> (left in place), or in a fresh folder.</summary>
+    public FlowRig(string? saveDir, string[] sceneNames)
+    {
+        _ownsSaveDir = saveDir is null;
+        SaveDir = saveDir ?? Path.Combine(Path.GetTempPath(), "zendry-flow-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(SaveDir);
         var project = new ProjectSettings();
         for (int i = 0; i < sceneNames.Length; i++)
@@ -96,6 +105,11 @@ internal sealed class FlowRig : IDisposable
         }
 
         ResetStatics();
+        if (!_ownsSaveDir)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(SaveDir, recursive: true);
