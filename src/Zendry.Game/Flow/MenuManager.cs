@@ -32,6 +32,8 @@ public sealed class MenuManager : Component
 
     private Action? _onCancelled;
 
+    private Action<UiButton?>? _onFocusChanged;
+
     /// <summary>The registered menu manager, or null.</summary>
     public static MenuManager? Instance => m_instance is { IsRemoved: false } registered ? registered : null;
 
@@ -91,8 +93,11 @@ public sealed class MenuManager : Component
 
         m_instance = this;
         LevelLoader.Attach(Runtime);
+        UiSystem ui = Runtime.GetSystem<UiSystem>();
         _onCancelled = BackRequested;
-        Runtime.GetSystem<UiSystem>().Cancelled += _onCancelled;
+        ui.Cancelled += _onCancelled;
+        _onFocusChanged = KeepFocusOffTheLevelOverlay;
+        ui.FocusChanged += _onFocusChanged;
         InitializeMenus();
     }
 
@@ -130,6 +135,19 @@ public sealed class MenuManager : Component
         if (_onCancelled is not null && Runtime.TryGetSystem(out UiSystem? ui))
         {
             ui!.Cancelled -= _onCancelled;
+            ui.FocusChanged -= _onFocusChanged;
+        }
+    }
+
+    /// <summary>
+    /// In a level the movement keys and the jump button are also UI navigation and submit, so the
+    /// overlay's buttons take pointer clicks only: keyboard focus never rests on them.
+    /// </summary>
+    private void KeepFocusOffTheLevelOverlay(UiButton? focused)
+    {
+        if (focused is not null && Top is GameMenu overlay && focused.Transform.IsChildOf(overlay.Transform))
+        {
+            Runtime.GetSystem<UiSystem>().Focus(null);
         }
     }
 
