@@ -56,6 +56,29 @@ public static class LevelLoader
 
     public static void LoadMainMenuLevel() => LoadLevel(mainMenuIndex);
 
+    /// <summary>
+    /// Goes to a scene by name as the menus do when a level starts: the scene loads at the end of the
+    /// frame and the in-game menu opens over it (Play and Continue do the same). For a game started
+    /// at scene 0 and sent on to another scene from the command line.
+    /// </summary>
+    public static void EnterLevel(string levelName)
+    {
+        if (Runtime is not { } runtime || !IsInSceneList(levelName))
+        {
+            Runtime?.Log.Warning($"Scene '{levelName}' is not in the scene list; nothing was loaded");
+            return;
+        }
+
+        if (levelName == runtime.SceneList[mainMenuIndex].Name)
+        {
+            LoadMainMenuLevel();
+            return;
+        }
+
+        LoadLevel(levelName);
+        GameMenu.Open();
+    }
+
     /// <summary>Whether a scene of that name is in the scene list.</summary>
     public static bool IsInSceneList(string? levelName)
     {
