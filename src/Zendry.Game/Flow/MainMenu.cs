@@ -1,4 +1,5 @@
 using Zendry.Engine.Core;
+using Zendry.Engine.UI;
 
 namespace Zendry.Game.Flow;
 
@@ -39,5 +40,8 @@ public sealed class MainMenu : Menu<MainMenu>
     {
         // Decided once per run: the menu object lives for the whole run.
         continueButton?.SetActive(HasLevelToContinue);
+
+        // Keyboard focus may have landed on the button just hidden; it moves to the first one shown.
+        Runtime.GetSystem<UiSystem>().RequestFocusIn(Owner);
     }
 }
