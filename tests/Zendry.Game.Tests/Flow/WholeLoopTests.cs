@@ -86,6 +86,7 @@ public sealed class WholeLoopTests : IDisposable
         Assert.Null(Ui.Focused);
 
         // The goal: the win menu over the solid transition; Enter on Next level leads to the epilogue.
+        StepUntil(() => GameManager.Instance!.PlayerControllerEnable);
         ReachTheGoal();
         StepUntil(() => MenuManager.Instance!.Top is WinMenu);
         Assert.Equal("MainMenu GameMenu WinMenu", Stack);
@@ -121,9 +122,9 @@ public sealed class WholeLoopTests : IDisposable
         StepUntil(() => Scene == "Scene_1-1");
         Assert.Equal("MainMenu GameMenu", Stack);
 
-        // A death fades out and loads the level again.
+        // A death fades out and loads the level again; input comes back once the fade lifts.
         LevelManager dying = LevelManager.Instance!;
-        Step(150);
+        StepUntil(() => GameManager.Instance!.PlayerControllerEnable);
         Die();
         StepUntil(() => LevelManager.Instance != dying && LevelManager.Instance is not null);
         Assert.Equal("Scene_1-1", Scene);
@@ -131,9 +132,55 @@ public sealed class WholeLoopTests : IDisposable
         Assert.DoesNotContain(_host.LogLines, l => l.Level == LogLevel.Warning);
     }
 
-    private void ReachTheGoal() => LevelManager.Instance!.goalObject!.GetComponent<GoalEffect>()!.CompleteObjective();
+    /// <summary>
+    /// Runs right through the cell block by keyboard: a jump over the short spike pit, a jump and an
+    /// air jump over the long one, a jump onto the step, and on into the way out.
+    /// </summary>
+    private void ReachTheGoal()
+    {
+        LevelManager level = LevelManager.Instance!;
+        Transform body = level.player!.Transform;
+        GoalEffect goal = level.goalObject!.GetComponent<GoalEffect>()!;
+        bool airJumpUsed = false;
+        float lastY = body.Position.Y;
+        int holdJump = 0;
+        Keyboard.SetKey("d", true);
+        for (int frame = 0; frame < 60 * 20 && !goal.IsComplete; frame++)
+        {
+            float x = body.Position.X;
+            float y = body.Position.Y;
+            bool falling = y < lastY - 1e-4f;
+            lastY = y;
+            bool takeOff = (x is > 4.6f and < 5.0f) || (x is > 23.2f and < 23.6f) || (x is > 42.4f and < 42.8f);
+            bool airJump = !airJumpUsed && falling && x is > 24f and < 31f;
+            if (holdJump == 0 && (takeOff || airJump))
+            {
+                airJumpUsed |= airJump;
+                holdJump = 12;
+            }
 
-    private void Die() => LevelManager.Instance!.PlayerHealth = 0;
+            Keyboard.SetKey("space", holdJump > 0);
+            holdJump = Math.Max(0, holdJump - 1);
+            Step();
+        }
+
+        Keyboard.SetKey("d", false);
+        Keyboard.SetKey("space", false);
+        Assert.True(goal.IsComplete, $"the runner stopped at x = {body.Position.X:0.0}, y = {body.Position.Y:0.0}");
+        Assert.Equal(3, level.PlayerHealth);
+    }
+
+    /// <summary>Runs right into the first spike pit without jumping.</summary>
+    private void Die()
+    {
+        LevelManager level = LevelManager.Instance!;
+        Keyboard.SetKey("d", true);
+        bool died = _host.StepUntil(() => level.PlayerHealth <= 0, 60 * 5);
+        Assert.True(died, $"no death: x = {level.player!.Transform.Position.X:0.00}, y = {level.player.Transform.Position.Y:0.00}, input {GameManager.Instance!.PlayerControllerEnable}, health {level.PlayerHealth}");
+        Keyboard.SetKey("d", false);
+    }
+
+    private Zendry.Engine.Input.Keyboard Keyboard => _host.Keyboard;
 
     private void StartRun()
     {
