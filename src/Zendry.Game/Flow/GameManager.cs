@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Zendry.Engine.Audio;
 using Zendry.Engine.Core;
 using Zendry.Engine.Graphics;
@@ -28,6 +29,7 @@ public sealed class GameManager : Component
 
     /// <summary>The transition template (a <see cref="TransitionFader"/> on its root) for level end, death and continue; may be empty.</summary>
     [LevelData]
+    [SuppressMessage("Style", "IDE0044", Justification = "Set by level data.")]
     private Template? _winTransitionPrefab = null;
 
     /// <summary>Raised by the level manager when the goal is reached; consumed by the frame check.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Zendry.Engine.Core;
 using Zendry.Engine.Graphics;
 using Zendry.Engine.UI;
@@ -15,6 +16,7 @@ public sealed class SceneSlider : Component
 
     /// <summary>Kept with the story slider's fields; the scene slider does not use it.</summary>
     [LevelData]
+    [SuppressMessage("Style", "IDE0044", Justification = "Set by level data.")]
     private float _playDelay = 0f;
 
     /// <summary>Kept with the story slider's fields; the scene slider does not use it.</summary>

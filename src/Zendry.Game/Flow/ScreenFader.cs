@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Zendry.Engine.Core;
 using Zendry.Engine.UI;
 
@@ -10,18 +11,22 @@ namespace Zendry.Game.Flow;
 public class ScreenFader : Component
 {
     [LevelData]
+    [SuppressMessage("Style", "IDE0044", Justification = "Set by level data.")]
     private float _solidAlpha = 1f;
 
     [LevelData]
+    [SuppressMessage("Style", "IDE0044", Justification = "Set by level data.")]
     private float _clearAlpha = 0f;
 
     /// <summary>The graphics whose opacity is driven; empty entries are skipped.</summary>
     public UiGraphic?[] graphicsToFade = [];
 
     [LevelData]
+    [SuppressMessage("Style", "IDE0044", Justification = "Set by level data.")]
     private float _fadeOnDuration = 2f;
 
     [LevelData]
+    [SuppressMessage("Style", "IDE0044", Justification = "Set by level data.")]
     private float _fadeOffDuration = 2f;
 
     public float FadeOnDuration => _fadeOnDuration;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Zendry.Engine.Core;
 using Zendry.Engine.Graphics;
 using Zendry.Engine.Routines;
@@ -22,6 +23,7 @@ public sealed class StorySlider : Component
 
     /// <summary>Seconds from the start of the transition to the load of the first level.</summary>
     [LevelData]
+    [SuppressMessage("Style", "IDE0044", Justification = "Set by level data.")]
     private float _playDelay = 0f;
 
     /// <summary>The transition played at the end.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Zendry.Engine.Core;
 using Zendry.Engine.Routines;
@@ -20,6 +21,7 @@ public sealed class TransitionFader : ScreenFader
     private float _lifetime = 1f;
 
     [LevelData]
+    [SuppressMessage("Style", "IDE0044", Justification = "Set by level data.")]
     private float _delay = 0.3f;
 
     /// <summary>The most recently created transition (it may have been removed since).</summary>
