@@ -93,7 +93,7 @@ public sealed class OneHitFromSpikeToDeathTests
             IsHit = player.isHit;
             HitFlag = player.Anim.GetBool("hit");
             TimeScale = Clock.TimeScale;
-            GameOneShots = Flow.GameManager.Instance!.audioSource!.OneShotCount;
+            GameOneShots = Zendry.Game.Flow.GameManager.Instance!.audioSource!.OneShotCount;
         }
     }
 }

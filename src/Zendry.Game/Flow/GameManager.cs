@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Zendry.Engine.Audio;
 using Zendry.Engine.Core;
 using Zendry.Engine.Graphics;
@@ -26,8 +27,10 @@ public sealed class GameManager : Component
     /// <summary>The player template: the level manager clones it and copies its rotation.</summary>
     public Template? m_player;
 
-    // The transition template used for level end, death and continue plugs in here once the
-    // screen transitions exist; until then the level-end waits shrink to their extra delay.
+    /// <summary>The transition template (a <see cref="TransitionFader"/> on its root) for level end, death and continue; may be empty.</summary>
+    [LevelData]
+    [SuppressMessage("Style", "IDE0044", Justification = "Set by level data.")]
+    private Template? _winTransitionPrefab = null;
 
     /// <summary>Raised by the level manager when the goal is reached; consumed by the frame check.</summary>
     public bool m_gameOver;
@@ -59,37 +62,73 @@ public sealed class GameManager : Component
         Clock.TimeScale = 1f;
     }
 
+    /// <summary>The transition template used for level end, death and continue; may be empty.</summary>
+    public Template? WinTransitionPrefab => _winTransitionPrefab;
+
     /// <summary>Ends the level as a win.</summary>
     public void EndLevel()
     {
-        // The player template has no live body to stop; the live player stops taking input
-        // once the transition's fade-on starts.
+        // m_player is the template the live player was cloned from: it has no body in the scene to
+        // stop. The live player stops taking input once the transition's fade-on starts.
         m_gameOver = false;
         StartRoutine(WinRoutine(true, 0f), nameof(WinRoutine));
     }
 
     /// <summary>
-    /// Closes the level: after <paramref name="delay"/> (plus the transition's delay and fade-on once
-    /// transitions exist) either opens the win menu or, for a death, loads the same scene again.
+    /// Closes the level behind the transition: once its delay and fade-on plus <paramref name="delay"/>
+    /// have passed, either opens the win menu over the solid screen or, for a death, loads the same
+    /// scene again.
     /// </summary>
     public IEnumerator<Wait> WinRoutine(bool isPanelOpen, float delay)
     {
         Log.Info("Win Routine");
+        TransitionFader.PlayTransition(_winTransitionPrefab, delay);
+        yield return Wait.Seconds(CoveredAfter(delay));
 
-        // The transition's fade-on starts here and lengthens the wait by its delay and duration.
-        yield return Wait.Seconds(delay);
-
-        // The in-game menu hides its hint panels here.
+        GameMenu.Instance?.ResetUIElements();
         if (isPanelOpen)
         {
-            // The win menu opens here.
+            WinMenu.Open();
             currentHintId = 0;
             unlockedHintCount = 0;
         }
         else
         {
+            CloseTransition();
             Runtime.LoadScene(Runtime.ActiveScene.Name);
         }
+    }
+
+    /// <summary>
+    /// Loads the recorded level behind the transition, then lifts it and opens the in-game menu. Run by
+    /// the caller (the main menu runs it on its own object, which outlives the load).
+    /// </summary>
+    public IEnumerator<Wait> OnContinuePressedRoutine()
+    {
+        TransitionFader.PlayTransition(_winTransitionPrefab, 0f);
+        yield return Wait.Seconds(CoveredAfter(0f));
+
+        // A recorded name that is not a scene of the list reads as "nothing to continue".
+        LevelLoader.LoadLevel(LevelLoader.ContinueLevelName());
+        if (TransitionFader.Instance is { IsRemoved: false } fader)
+        {
+            fader.PlayFadeOff();
+        }
+
+        GameMenu.Open();
+    }
+
+    public void CloseTransition() => TransitionFader.CloseTransition();
+
+    /// <summary>Scaled seconds from PlayTransition until the screen is covered: the copy's delay and fade-on plus the extra delay.</summary>
+    private float CoveredAfter(float delay)
+    {
+        if (_winTransitionPrefab is not null && TransitionFader.Instance is { IsRemoved: false } fader)
+        {
+            return fader.Delay + fader.FadeOnDuration + delay;
+        }
+
+        return delay;
     }
 
     protected override void OnCreate()
@@ -106,6 +145,7 @@ public sealed class GameManager : Component
         }
 
         m_instance = this;
+        LevelLoader.Attach(Runtime);
     }
 
     protected override void OnStart() => audioSource = GetComponent<SoundSource>();

@@ -89,9 +89,10 @@ public sealed class LevelManager : Component
             instance = this;
         }
 
-        // The data manager's registration is the test once it exists: it is the first of the
-        // run-wide managers, so its absence means a cold start.
-        if (GameManager.Instance is not null)
+        LevelLoader.Attach(Runtime);
+
+        // The data manager is the first of the run-wide managers: its absence means a cold start.
+        if (DataManager.Instance is not null)
         {
             return;
         }
@@ -104,7 +105,11 @@ public sealed class LevelManager : Component
 
         Runtime.Instantiate(managers, managers.RootPosition, managers.RootRotation);
 
-        // On a cold start straight into a game scene the in-game menu opens here.
+        // On a cold start straight into a game scene no menu opens the overlay, so it opens here.
+        if (isGameScene)
+        {
+            GameMenu.Open();
+        }
     }
 
     protected override void OnStart()
@@ -118,8 +123,11 @@ public sealed class LevelManager : Component
         if (!DebugMode)
         {
             Log.Info("Level manager started");
-
-            // The saved game records this scene's name here.
+            if (SaveLoad.gameData is { } record)
+            {
+                record.currentLevelName = Runtime.ActiveScene.Name;
+                SaveLoad.NewSave();
+            }
         }
 
         if (game is not null)

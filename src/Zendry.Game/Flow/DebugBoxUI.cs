@@ -1,0 +1,38 @@
+using Zendry.Engine.Core;
+using Zendry.Engine.Graphics;
+
+namespace Zendry.Game.Flow;
+
+/// <summary>A debugging aid with no behaviour: it only holds the sprite drawer on its own object.</summary>
+public sealed class DebugBoxUI : Component
+{
+    private static DebugBoxUI? instance;
+
+    /// <summary>The sprite drawer on this object, taken before the first frame.</summary>
+    public SpriteDrawer? sr;
+
+    /// <summary>The cached one while it lives, else the first found in the scene.</summary>
+    public static DebugBoxUI? Instance
+    {
+        get
+        {
+            if (instance is { IsRemoved: false })
+            {
+                return instance;
+            }
+
+            instance = LevelLoader.Runtime?.FindComponent<DebugBoxUI>();
+            return instance;
+        }
+    }
+
+    protected override void OnStart() => sr = GetComponent<SpriteDrawer>();
+
+    protected override void OnRemove()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+}

@@ -1,0 +1,47 @@
+using Zendry.Engine.Core;
+using Zendry.Engine.UI;
+
+namespace Zendry.Game.Flow;
+
+/// <summary>The title screen: play, continue the recorded level, settings, market; back quits.</summary>
+public sealed class MainMenu : Menu<MainMenu>
+{
+    /// <summary>Shown only when a level has been recorded in the saved game.</summary>
+    public SceneObject? continueButton;
+
+    /// <summary>Whether continue has a level to load (a recorded scene of the list other than the menu).</summary>
+    public static bool HasLevelToContinue => SaveLoad.gameData is not null && LevelLoader.ContinueLevelName() != DataStructure.NoLevel;
+
+    public void OnPlayPressed()
+    {
+        LevelLoader.LoadNextLevel();
+        GameMenu.Open();
+    }
+
+    public void OnContinuePressed()
+    {
+        if (!HasLevelToContinue || GameManager.Instance is not { } game)
+        {
+            return;
+        }
+
+        // Run on the menu's own object, which outlives the scene load the routine asks for.
+        StartRoutine(game.OnContinuePressedRoutine(), nameof(GameManager.OnContinuePressedRoutine));
+    }
+
+    public void OnSettingsPressed() => SettingsMenu.Open();
+
+    public void OnMarketPressed() => MarketMenu.Open();
+
+    /// <summary>Back on the title screen quits the application.</summary>
+    public override void OnBackPressed() => Runtime.RequestQuit();
+
+    protected override void OnStart()
+    {
+        // Decided once per run: the menu object lives for the whole run.
+        continueButton?.SetActive(HasLevelToContinue);
+
+        // Keyboard focus may have landed on the button just hidden; it moves to the first one shown.
+        Runtime.GetSystem<UiSystem>().RequestFocusIn(Owner);
+    }
+}

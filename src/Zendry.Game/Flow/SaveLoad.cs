@@ -1,0 +1,121 @@
+using Zendry.Engine.Core;
+
+namespace Zendry.Game.Flow;
+
+/// <summary>
+/// Writes and reads the saved record in "ZendrySaveFile.gd" of the persistent data folder. The data
+/// manager attaches the folder and the log at start-up; before that every operation does nothing.
+/// </summary>
+public static class SaveLoad
+{
+    public const string FileName = "ZendrySaveFile.gd";
+
+    /// <summary>Where a damaged save is copied before a new save replaces it.</summary>
+    public const string DamagedCopyName = FileName + ".damaged";
+
+    /// <summary>The working record; empty until the data manager starts.</summary>
+    public static DataStructure? gameData;
+
+    private static Storage? s_storage;
+    private static Log? s_log;
+
+    // Set when Load found a file it could not read: that file is kept until the next write copies it aside.
+    private static bool s_fileDamaged;
+
+    public static Storage? Storage => s_storage;
+
+    /// <summary>Whether the file on disk could not be read by the last <see cref="Load"/>.</summary>
+    public static bool FileDamaged => s_fileDamaged;
+
+    /// <summary>Points the saved game at a data folder and a log (the data manager does this).</summary>
+    public static void Attach(Storage storage, Log log)
+    {
+        if (s_storage != storage)
+        {
+            s_fileDamaged = false;
+        }
+
+        s_storage = storage;
+        s_log = log;
+    }
+
+    /// <summary>Forgets the folder, the records and the damage flag (tests start from nothing).</summary>
+    internal static void Reset()
+    {
+        s_storage = null;
+        s_log = null;
+        s_fileDamaged = false;
+        gameData = null;
+        DataStructure.dataStructure = null;
+    }
+
+    /// <summary>Replaces the file with the working record.</summary>
+    public static void NewSave()
+    {
+        if (s_storage is not { } storage || gameData is not { } record)
+        {
+            return;
+        }
+
+        if (s_fileDamaged)
+        {
+            // The player may want the old file back; it is replaced only after a copy is kept.
+            if (storage.Exists(FileName))
+            {
+                storage.Copy(FileName, DamagedCopyName);
+                s_log?.Warning($"Saved game: the unreadable '{FileName}' was copied to '{DamagedCopyName}' before being replaced");
+            }
+
+            s_fileDamaged = false;
+        }
+
+        // Written beside the file and renamed over it, so a crash mid-write leaves the old file whole.
+        storage.WriteAtomically(FileName, stream => SaveFileFormat.Write(stream, record));
+    }
+
+    /// <summary>Makes the default record the working one (both names then share it) and writes it.</summary>
+    public static void OverwriteSave()
+    {
+        gameData = DataStructure.dataStructure;
+        NewSave();
+    }
+
+    /// <summary>
+    /// Reads the file into the working record. A missing file changes nothing; an unreadable one is
+    /// left as it is, with a warning, and the working record stays as it was.
+    /// </summary>
+    public static void Load()
+    {
+        if (s_storage is not { } storage || !storage.Exists(FileName))
+        {
+            return;
+        }
+
+        DataStructure? read;
+        string problem;
+        try
+        {
+            using Stream stream = storage.Open(FileName);
+            read = SaveFileFormat.TryRead(stream, out problem);
+        }
+        catch (IOException e)
+        {
+            read = null;
+            problem = $"it could not be opened ({e.Message})";
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            read = null;
+            problem = $"it could not be opened ({e.Message})";
+        }
+
+        if (read is null)
+        {
+            s_fileDamaged = true;
+            s_log?.Warning($"Saved game '{storage.PathOf(FileName)}' was not loaded: {problem}; the defaults are used and the file is kept");
+            return;
+        }
+
+        gameData = read;
+    }
+}

@@ -1,0 +1,108 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using Zendry.Engine.Core;
+using Zendry.Engine.Routines;
+
+namespace Zendry.Game.Flow;
+
+/// <summary>
+/// A full-screen transition made from a template: waits, fades to solid (switching the player's input
+/// off), stays solid until closed, then waits, fades back to clear (input on) and removes itself.
+/// Its waits are scaled game time; its fades are real time.
+/// </summary>
+public sealed class TransitionFader : ScreenFader
+{
+    /// <summary>The longest lifetime a transition may be given.</summary>
+    public const float MaxLifetime = 10f;
+
+    private static TransitionFader? instance;
+
+    [LevelData]
+    private float _lifetime = 1f;
+
+    [LevelData]
+    [SuppressMessage("Style", "IDE0044", Justification = "Set by level data.")]
+    private float _delay = 0.3f;
+
+    /// <summary>The most recently created transition (it may have been removed since).</summary>
+    public static TransitionFader? Instance => instance;
+
+    public float Delay => _delay;
+
+    /// <summary>The span that times the fade-off, after the clamp made at creation.</summary>
+    public float Lifetime => _lifetime;
+
+    /// <summary>Copies the template at the origin and starts its fade-on after its delay plus <paramref name="delay"/>.</summary>
+    public static void PlayTransition(Template? transitionPrefab, float delay)
+    {
+        if (transitionPrefab is null || LevelLoader.Runtime is not { } runtime)
+        {
+            return;
+        }
+
+        SceneObject copy = runtime.Instantiate(transitionPrefab, Vector3.Zero, Quaternion.Identity);
+        if (copy.GetComponent<TransitionFader>() is not { } fader)
+        {
+            runtime.Log.Warning($"Transition template '{transitionPrefab.Name}' has no TransitionFader on its root; nothing fades");
+            runtime.Remove(copy);
+            return;
+        }
+
+        instance = fader;
+        fader.PlayFadeOn(delay);
+    }
+
+    /// <summary>Starts the fade-off of the newest transition; does nothing when there is none left.</summary>
+    public static void CloseTransition()
+    {
+        if (instance is { IsRemoved: false } live && live.Owner.ActiveInHierarchy)
+        {
+            live.PlayFadeOff();
+        }
+    }
+
+    public void PlayFadeOn(float delay) => StartRoutine(FadeOnRoutine(delay), nameof(FadeOnRoutine));
+
+    public void PlayFadeOff() => StartRoutine(FadeOffRoutine(), nameof(FadeOffRoutine));
+
+    internal static void Reset() => instance = null;
+
+    protected override void OnCreate()
+    {
+        float least = FadeOnDuration + FadeOffDuration + _delay;
+
+        // The lower bound wins when the parts add up to more than the upper one.
+        _lifetime = Math.Max(least, Math.Min(_lifetime, MaxLifetime));
+    }
+
+    protected override void OnRemove()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    private IEnumerator<Wait> FadeOnRoutine(float delay)
+    {
+        SetAlpha(ClearAlpha);
+        yield return Wait.Seconds(_delay + delay);
+        FadeOn();
+        if (GameManager.Instance is { } game)
+        {
+            game.PlayerControllerEnable = false;
+        }
+    }
+
+    private IEnumerator<Wait> FadeOffRoutine()
+    {
+        yield return Wait.Seconds(_lifetime - (FadeOffDuration + _delay));
+        FadeOff();
+        if (GameManager.Instance is { } game)
+        {
+            game.PlayerControllerEnable = true;
+        }
+
+        Runtime.Remove(Owner, FadeOffDuration);
+    }
+}
