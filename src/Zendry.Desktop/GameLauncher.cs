@@ -1,4 +1,5 @@
 using Zendry.Engine.Hosting;
+using Zendry.Game.Flow;
 
 namespace Zendry.Desktop;
 
@@ -31,7 +32,8 @@ public static class GameLauncher
                 throw new ArgumentException($"scene '{options.Scene}' is not in the scene list ({string.Join(", ", scenes.Select(s => s.Name))})");
             }
 
-            host.Runtime.LoadScene(options.Scene);
+            // Entered as Play and Continue enter a level, so the menus step aside as they do there.
+            LevelLoader.EnterLevel(options.Scene);
         }
 
         return HeadlessLoop.Run(host, options);
