@@ -87,7 +87,8 @@ public sealed class SoundMixer
         for (int i = 0; i < output.Length; i++)
         {
             double at = voice.Position + (i * step);
-            if (at >= end - 1e-9)
+            // Half a sample of slack: positions arrive as floats, and an end must not gain or lose a sample by rounding.
+            if (at >= end - (step * 0.5))
             {
                 break;
             }
