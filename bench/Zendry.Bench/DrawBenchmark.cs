@@ -73,6 +73,8 @@ public static class DrawBenchmark
             }
 
             var tint = new RayColor(255, 255, 255, 230);
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            long framesBefore = s_frames;
             double engineFps = Measure(seconds, () =>
             {
                 renderer.RenderVirtual();
@@ -81,6 +83,7 @@ public static class DrawBenchmark
                 Raylib.EndDrawing();
             });
             int drawnPerFrame = renderer.World.ItemsDrawn;
+            double bytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (s_frames - framesBefore);
 
             double rawFps = Measure(seconds, () =>
             {
@@ -100,7 +103,7 @@ public static class DrawBenchmark
 
             Raylib.UnloadRenderTexture(target);
             Console.WriteLine($"draw: {count} sprites ({drawnPerFrame} drawn per frame), {seconds:F1} s per phase, vsync off, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
-            Console.WriteLine($"draw: engine renderer {engineFps:F1} frames/s, raw raylib {rawFps:F1} frames/s, ratio {engineFps / rawFps * 100:F1} %");
+            Console.WriteLine($"draw: engine renderer {engineFps:F1} frames/s, raw raylib {rawFps:F1} frames/s, ratio {engineFps / rawFps * 100:F1} %, {bytesPerFrame:F1} managed bytes per engine frame");
             return 0;
         }
         finally
@@ -108,6 +111,8 @@ public static class DrawBenchmark
             Raylib.CloseWindow();
         }
     }
+
+    private static long s_frames;
 
     private static double Measure(double seconds, Action frame)
     {
@@ -122,6 +127,7 @@ public static class DrawBenchmark
         {
             frame();
             frames++;
+            s_frames++;
         }
 
         return frames / watch.Elapsed.TotalSeconds;
