@@ -8,7 +8,7 @@ public sealed class GameHostTests
     [Fact]
     public void The_sandbox_drops_its_crates_through_the_gate_onto_the_floor()
     {
-        GameHost host = GameHost.Load(GameHost.FindContentFolder(), new GameHostOptions { Seed = 1, StorageRoot = Path.GetTempPath() });
+        GameHost host = GameHost.Load(GameHost.FindContentFolder(), new GameHostOptions { Assemblies = Zendry.Desktop.GameAssemblies.All, Seed = 1, StorageRoot = Path.GetTempPath() });
         host.LoadScene("Sandbox");
 
         host.Step(600);
@@ -28,7 +28,7 @@ public sealed class GameHostTests
     [Fact]
     public void Loading_a_scene_that_is_not_listed_is_refused_by_name()
     {
-        GameHost host = GameHost.Load(GameHost.FindContentFolder(), new GameHostOptions { StorageRoot = Path.GetTempPath() });
+        GameHost host = GameHost.Load(GameHost.FindContentFolder(), new GameHostOptions { Assemblies = Zendry.Desktop.GameAssemblies.All, StorageRoot = Path.GetTempPath() });
         ArgumentException e = Assert.Throws<ArgumentException>(() => host.LoadScene("Nowhere"));
         Assert.Contains("'Nowhere'", e.Message);
     }
