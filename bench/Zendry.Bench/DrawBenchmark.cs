@@ -5,8 +5,8 @@ using Zendry.Desktop;
 using Zendry.Desktop.Rendering;
 using Zendry.Engine.Core;
 using Zendry.Engine.Graphics;
-using RayColor = Raylib_cs.Color;
 using EngineTexture = Zendry.Engine.Graphics.Texture;
+using RayColor = Raylib_cs.Color;
 
 namespace Zendry.Bench;
 

@@ -22,6 +22,10 @@ public static class WindowLoop
     public static int Run(GameHost host, LaunchOptions options)
     {
         Runtime runtime = host.Runtime;
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            throw new InvalidOperationException($"could not open a window: {problem} (--headless runs without one)");
+        }
 
         // Raylib's own chatter stays quiet; the few problems that matter are reported by us, once.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -29,7 +33,8 @@ public static class WindowLoop
         Raylib.InitWindow(StartWidth, StartHeight, Title);
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("could not open a window (no display found; --headless runs without one)");
+            // Closing a window that never opened crashes the library, so it is left alone.
+            throw new InvalidOperationException("could not open a window (--headless runs without one)");
         }
 
         try

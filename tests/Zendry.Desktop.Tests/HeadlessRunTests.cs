@@ -31,6 +31,21 @@ public sealed class HeadlessRunTests
         }
     }
 
+    [Fact]
+    public void Without_a_display_the_window_mode_says_so_in_one_line_and_fails()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        (int code, string output) = WindowRunner.RunOnDisplay(TimeSpan.FromSeconds(60), ":4711", "--scene", "Sandbox", "--frames", "5");
+
+        Assert.Equal(1, code);
+        string[] lines = output.Split('\n').Where(l => l.StartsWith("zendry:", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(["zendry: could not open a window: the display ':4711' does not answer (--headless runs without one)"], lines);
+    }
+
     [Theory]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--screenshot", "x.jpg" }, "should end in .png")]

@@ -17,11 +17,19 @@ internal static class WindowRunner
         return path.Any(dir => File.Exists(Path.Combine(dir, "xvfb-run"))) ? "xvfb-run" : null;
     }
 
-    public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args)
+    public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args) => RunOnDisplay(timeout, null, args);
+
+    /// <summary>Runs the game; with <paramref name="display"/> set it runs directly against that display.</summary>
+    public static (int ExitCode, string Output) RunOnDisplay(TimeSpan timeout, string? display, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Zendry.Desktop.dll");
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (HowToRun() == "xvfb-run")
+        if (display is not null)
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+
+        if (display is null && HowToRun() == "xvfb-run")
         {
             start.FileName = "xvfb-run";
             foreach (string a in (string[])["-a", "-s", "-screen 0 1280x720x24", "dotnet", dll])

@@ -1,5 +1,5 @@
-using RayColor = Raylib_cs.Color;
 using EngineColor = Zendry.Engine.Graphics.Color;
+using RayColor = Raylib_cs.Color;
 
 namespace Zendry.Desktop.Rendering;
 

@@ -4,8 +4,8 @@ using Zendry.Engine.Core;
 using Zendry.Engine.Graphics;
 using Zendry.Engine.Tiles;
 using EngineColor = Zendry.Engine.Graphics.Color;
-using Transform = Zendry.Engine.Core.Transform;
 using RayColor = Raylib_cs.Color;
+using Transform = Zendry.Engine.Core.Transform;
 
 namespace Zendry.Desktop.Rendering;
 
