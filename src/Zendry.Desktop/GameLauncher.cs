@@ -1,3 +1,4 @@
+using Zendry.Desktop.Devices;
 using Zendry.Engine.Hosting;
 using Zendry.Game.Flow;
 
@@ -8,6 +9,7 @@ public static class GameLauncher
 {
     public static int Run(LaunchOptions options, string contentFolder)
     {
+        CheckOptions(options);
         GameHost host = GameHost.Load(contentFolder, new GameHostOptions
         {
             Assemblies = GameAssemblies.All,
@@ -16,6 +18,9 @@ public static class GameLauncher
             EchoLog = true,
         });
         host.Runtime.Log.Capture = false;
+
+        // Before any scene makes the UI system, so UI input is passed on ahead of the UI's own frame step.
+        UiInputBridge.Install(host.Runtime);
 
         // The game always starts at scene 0 (it creates the run-wide managers); --scene then moves on.
         IReadOnlyList<Engine.Core.SceneInfo> scenes = host.Runtime.SceneList;
@@ -36,6 +41,25 @@ public static class GameLauncher
             LevelLoader.EnterLevel(options.Scene);
         }
 
-        return HeadlessLoop.Run(host, options);
+        return options.Headless ? HeadlessLoop.Run(host, options) : WindowLoop.Run(host, options);
+    }
+
+    private static void CheckOptions(LaunchOptions options)
+    {
+        if (options.Screenshot is null)
+        {
+            return;
+        }
+
+        if (options.Headless)
+        {
+            throw new ArgumentException("--screenshot needs a window; leave out --headless");
+        }
+
+        Screenshot.CheckPath(options.Screenshot);
+        if (options.Frames is long frames && frames < options.AtFrame)
+        {
+            throw new ArgumentException($"--frames {frames} ends before --at-frame {options.AtFrame}, so no screenshot would be taken");
+        }
     }
 }

@@ -1,9 +1,10 @@
+using Zendry.Desktop.Audio;
 using Zendry.Engine.Hosting;
 using Zendry.Engine.Input;
 
 namespace Zendry.Desktop;
 
-/// <summary>Runs the game without a window or sound card, at fixed 1/60 s frames.</summary>
+/// <summary>Runs the game without a window or sound card, at fixed 1/60 s frames. It makes no raylib call.</summary>
 public static class HeadlessLoop
 {
     public static int Run(GameHost host, LaunchOptions options)
@@ -13,12 +14,14 @@ public static class HeadlessLoop
         recorder?.Attach(input);
         InputReplayer? replayer = options.Replay is null ? null : InputReplayer.Load(options.Replay);
         replayer?.Attach(input);
+        using var audio = new FrameAudio(host.Runtime, options.RecordAudio, options.Mute);
 
         long frames = options.Frames ?? (replayer is null ? 600 : long.MaxValue);
         for (long frame = 0; frame < frames; frame++)
         {
             float dt = replayer?.NextDeltaTime(GameHost.DefaultFrameLength) ?? GameHost.DefaultFrameLength;
             host.Runtime.Step(dt);
+            audio.AfterFrame();
             if (replayer is { Finished: true } && options.Frames is null)
             {
                 break;

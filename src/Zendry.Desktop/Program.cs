@@ -44,7 +44,7 @@ public static class Program
             Console.Error.WriteLine($"zendry: {e.Message}");
             return 1;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
             // A player never sees a stack trace: one line saying what went wrong.
             Console.Error.WriteLine($"zendry: {e.Message}");

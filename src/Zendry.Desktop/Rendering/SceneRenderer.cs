@@ -1,0 +1,83 @@
+using System.Numerics;
+using Raylib_cs;
+using Zendry.Engine.Cameras;
+using Zendry.Engine.Core;
+using RayColor = Raylib_cs.Color;
+
+namespace Zendry.Desktop.Rendering;
+
+/// <summary>
+/// Draws what the engine's scene shows after a frame: the world, the debug overlay and the UI into a
+/// render texture at the virtual resolution, then that texture scaled by a whole number into the
+/// window with bars around it. It reads the scene and keeps no game state.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly Runtime _runtime;
+    private readonly RenderTexture2D _target;
+    private readonly Texture2D _white;
+    private bool _disposed;
+
+    public SceneRenderer(Runtime runtime)
+    {
+        _runtime = runtime;
+        ProjectSettings project = runtime.Project;
+        _target = Raylib.LoadRenderTexture(project.VirtualWidth, project.VirtualHeight);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
+        byte* white = stackalloc byte[] { 255, 255, 255, 255 };
+        _white = Raylib.LoadTextureFromImage(new Image { Data = white, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        Textures = new TextureCache();
+        World = new WorldPainter(runtime, Textures, _white);
+        Ui = new UiPainter(runtime, Textures);
+        Debug = new DebugPainter(runtime);
+    }
+
+    public TextureCache Textures { get; }
+
+    public WorldPainter World { get; }
+
+    public UiPainter Ui { get; }
+
+    public DebugPainter Debug { get; }
+
+    public int VirtualWidth => _runtime.Project.VirtualWidth;
+
+    public int VirtualHeight => _runtime.Project.VirtualHeight;
+
+    /// <summary>Draws the frame into the virtual screen.</summary>
+    public void RenderVirtual()
+    {
+        WorldView view = WorldView.Of(_runtime);
+        Camera? camera = Camera.GetMain(_runtime);
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(camera is null ? RayColor.Black : Colors.ToRaylib(camera.backgroundColor));
+        World.Draw(view);
+        Debug.Draw(view);
+        Ui.Draw();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Shows the virtual screen in the window; call between BeginDrawing and EndDrawing.</summary>
+    public void Present(Letterbox box)
+    {
+        Raylib.ClearBackground(RayColor.Black);
+
+        // Render textures are stored upside down; a negative source height turns them the right way up.
+        var source = new Rectangle(0, 0, VirtualWidth, -VirtualHeight);
+        var dest = new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height);
+        Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, RayColor.White);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Textures.Dispose();
+        Raylib.UnloadTexture(_white);
+        Raylib.UnloadRenderTexture(_target);
+    }
+}

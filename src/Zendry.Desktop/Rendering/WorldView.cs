@@ -1,0 +1,60 @@
+using System.Numerics;
+using Zendry.Engine.Cameras;
+using Zendry.Engine.Core;
+
+namespace Zendry.Desktop.Rendering;
+
+/// <summary>
+/// The main camera's mapping from world units to virtual pixels counted from the top-left, as raylib
+/// draws. The camera's position is snapped to whole virtual pixels so still art never shimmers as the
+/// camera glides.
+/// </summary>
+public readonly struct WorldView
+{
+    private const float DefaultOrthographicSize = 8.4375f;
+
+    public WorldView(Vector2 centre, float orthographicSize, int virtualWidth, int virtualHeight)
+    {
+        Width = virtualWidth;
+        Height = virtualHeight;
+        PixelsPerUnit = virtualHeight / (2f * (orthographicSize > 0f ? orthographicSize : DefaultOrthographicSize));
+        Centre = new Vector2(MathF.Round(centre.X * PixelsPerUnit), MathF.Round(centre.Y * PixelsPerUnit)) / PixelsPerUnit;
+    }
+
+    public Vector2 Centre { get; }
+
+    /// <summary>Virtual pixels per world unit.</summary>
+    public float PixelsPerUnit { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>The world rectangle in view, as (min, max) corners.</summary>
+    public (Vector2 Min, Vector2 Max) Bounds
+    {
+        get
+        {
+            Vector2 half = new Vector2(Width, Height) * (0.5f / PixelsPerUnit);
+            return (Centre - half, Centre + half);
+        }
+    }
+
+    public static WorldView Of(Runtime runtime)
+    {
+        ProjectSettings project = runtime.Project;
+        Camera? camera = Camera.GetMain(runtime);
+        if (camera is null)
+        {
+            return new WorldView(Vector2.Zero, DefaultOrthographicSize, project.VirtualWidth, project.VirtualHeight);
+        }
+
+        Vector3 p = camera.Transform.Position;
+        return new WorldView(new Vector2(p.X, p.Y), camera.orthographicSize, project.VirtualWidth, project.VirtualHeight);
+    }
+
+    /// <summary>A world point as a virtual pixel position, rows from the top.</summary>
+    public Vector2 ToPixels(Vector2 world) => new(
+        ((world.X - Centre.X) * PixelsPerUnit) + (Width * 0.5f),
+        (Height * 0.5f) - ((world.Y - Centre.Y) * PixelsPerUnit));
+}

@@ -1,0 +1,117 @@
+using Raylib_cs;
+using Zendry.Desktop.Audio;
+using Zendry.Desktop.Devices;
+using Zendry.Desktop.Rendering;
+using Zendry.Engine.Core;
+using Zendry.Engine.Hosting;
+using Zendry.Engine.Input;
+
+namespace Zendry.Desktop;
+
+/// <summary>
+/// Runs the game in a window: each pass draws the scene as it stands, then feeds the devices and runs
+/// one frame. Frames last as long as the window's (vsync, 60 per second), or exactly 1/60 s when the
+/// run must be repeatable (a screenshot, a replay).
+/// </summary>
+public static class WindowLoop
+{
+    public const int StartWidth = 1280;
+    public const int StartHeight = 720;
+    public const string Title = "Zendry";
+
+    public static int Run(GameHost host, LaunchOptions options)
+    {
+        Runtime runtime = host.Runtime;
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            throw new InvalidOperationException($"could not open a window: {problem} (--headless runs without one)");
+        }
+
+        // Raylib's own chatter stays quiet; the few problems that matter are reported by us, once.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // Closing a window that never opened crashes the library, so it is left alone.
+            throw new InvalidOperationException("could not open a window (--headless runs without one)");
+        }
+
+        try
+        {
+            return Loop(host, runtime, options);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(GameHost host, Runtime runtime, LaunchOptions options)
+    {
+        int vw = runtime.Project.VirtualWidth;
+        int vh = runtime.Project.VirtualHeight;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(vw, vh);
+        Raylib.SetTargetFPS(60);
+
+        using var renderer = new SceneRenderer(runtime);
+        using var audio = new FrameAudio(runtime, options.RecordAudio, options.Mute);
+        audio.Output = AudioOutput.TryOpen(audio.Mixer.SampleRate, runtime.Log);
+        var feeder = new DeviceFeeder(host.Input);
+        InputSystem input = host.Input;
+        using InputRecorder? recorder = options.RecordInput is null ? null : InputRecorder.ToFile(options.RecordInput);
+        recorder?.Attach(input);
+        InputReplayer? replayer = options.Replay is null ? null : InputReplayer.Load(options.Replay);
+        replayer?.Attach(input);
+        bool repeatable = options.Screenshot is not null || replayer is not null;
+        long frames = options.Frames ?? long.MaxValue;
+
+        long frame = 0;
+        while (true)
+        {
+            Letterbox box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), vw, vh);
+            renderer.RenderVirtual();
+            Raylib.BeginDrawing();
+            renderer.Present(box);
+            bool shoot = options.Screenshot is not null && frame == options.AtFrame;
+            if (shoot)
+            {
+                Screenshot.Capture(options.Screenshot!);
+            }
+
+            Raylib.EndDrawing();
+            if (shoot)
+            {
+                runtime.Log.Info($"screenshot of frame {frame} written to {Path.GetFullPath(options.Screenshot!)}");
+                break;
+            }
+
+            if (frame >= frames || Raylib.WindowShouldClose() || runtime.QuitRequested || (replayer is { Finished: true } && options.Frames is null))
+            {
+                break;
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F1))
+            {
+                renderer.Debug.Enabled = !renderer.Debug.Enabled;
+            }
+
+            feeder.Feed(Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), vw, vh));
+            float windowFrame = Raylib.GetFrameTime();
+            float dt = replayer?.NextDeltaTime(GameHost.DefaultFrameLength)
+                ?? (repeatable || !(windowFrame > 0f) ? GameHost.DefaultFrameLength : windowFrame);
+            runtime.Step(dt);
+            audio.AfterFrame();
+            frame++;
+        }
+
+        replayer?.Detach();
+        return 0;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Buffers.Binary;
+
+namespace Zendry.Desktop.Tests;
+
+public sealed class HeadlessRunTests
+{
+    [Fact]
+    public void A_headless_run_records_the_sandbox_mix_as_a_wav_file()
+    {
+        string wav = Path.Combine(Path.GetTempPath(), $"zendry-mix-{Guid.NewGuid():N}.wav");
+        try
+        {
+            LaunchOptions options = LaunchOptions.Parse(["--headless", "--scene", "Sandbox", "--frames", "120", "--record-audio", wav, "--seed", "3"]);
+            Assert.Equal(0, GameLauncher.Run(options, Engine.Hosting.GameHost.FindContentFolder()));
+
+            byte[] bytes = File.ReadAllBytes(wav);
+            int samples = (bytes.Length - 44) / 2;
+            Assert.Equal(88200, samples); // two seconds at 44.1 kHz
+            Assert.Equal((uint)samples * 2, BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(40)));
+            int loud = 0;
+            for (int i = 0; i < samples; i++)
+            {
+                loud += Math.Abs((int)BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(44 + (i * 2)))) > 300 ? 1 : 0;
+            }
+
+            Assert.True(loud > samples / 10, $"the music and the steps should be heard; {loud} of {samples} samples are");
+        }
+        finally
+        {
+            File.Delete(wav);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_mode_says_so_in_one_line_and_fails()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        (int code, string output) = WindowRunner.RunOnDisplay(TimeSpan.FromSeconds(60), ":4711", "--scene", "Sandbox", "--frames", "5");
+
+        Assert.Equal(1, code);
+        string[] lines = output.Split('\n').Where(l => l.StartsWith("zendry:", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(["zendry: could not open a window: the display ':4711' does not answer (--headless runs without one)"], lines);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "--screenshot needs a window")]
+    [InlineData(new[] { "--screenshot", "x.jpg" }, "should end in .png")]
+    [InlineData(new[] { "--screenshot", "x.png", "--at-frame", "50", "--frames", "10" }, "ends before --at-frame 50")]
+    public void Screenshot_options_that_cannot_work_are_refused_before_anything_opens(string[] args, string message)
+    {
+        LaunchOptions options = LaunchOptions.Parse(args);
+        ArgumentException e = Assert.Throws<ArgumentException>(() => GameLauncher.Run(options, Engine.Hosting.GameHost.FindContentFolder()));
+        Assert.Contains(message, e.Message);
+    }
+}

@@ -1,0 +1,22 @@
+using Zendry.Desktop.Devices;
+using Zendry.Engine.Hosting;
+
+namespace Zendry.Desktop.Tests;
+
+/// <summary>The real content with the sandbox loaded, headless, wired as the desktop wires it.</summary>
+internal static class SandboxHost
+{
+    public static GameHost Load()
+    {
+        GameHost host = GameHost.Load(GameHost.FindContentFolder(), new GameHostOptions
+        {
+            Assemblies = GameAssemblies.All,
+            Seed = 1,
+            StorageRoot = Path.Combine(Path.GetTempPath(), "zendry-desktop-tests"),
+        });
+        UiInputBridge.Install(host.Runtime);
+        host.LoadScene("Sandbox");
+        host.Step();
+        return host;
+    }
+}

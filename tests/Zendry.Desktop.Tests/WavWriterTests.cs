@@ -1,0 +1,52 @@
+using System.Buffers.Binary;
+using System.Text;
+using Zendry.Desktop.Audio;
+
+namespace Zendry.Desktop.Tests;
+
+public sealed class WavWriterTests
+{
+    [Fact]
+    public void A_recording_is_mono_16_bit_pcm_with_its_sizes_filled_in_when_closed()
+    {
+        var stream = new KeepOpenStream();
+        using (var wav = new WavWriter(stream, 22050))
+        {
+            wav.Write([0f, 1f, -1f, 0.5f]);
+            wav.Write(new float[5000]);
+            wav.Write([2f, -3f, float.NaN]);
+            Assert.Equal(5007, wav.SampleCount);
+        }
+
+        byte[] b = stream.ToArray();
+        Assert.Equal("RIFF", Encoding.ASCII.GetString(b, 0, 4));
+        Assert.Equal((uint)(b.Length - 8), BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(4)));
+        Assert.Equal("WAVEfmt ", Encoding.ASCII.GetString(b, 8, 8));
+        Assert.Equal(1, BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(20))); // PCM
+        Assert.Equal(1, BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(22))); // mono
+        Assert.Equal(22050u, BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(24)));
+        Assert.Equal(44100u, BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(28)));
+        Assert.Equal(16, BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(34)));
+        Assert.Equal("data", Encoding.ASCII.GetString(b, 36, 4));
+        Assert.Equal(5007u * 2, BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(40)));
+        Assert.Equal(44 + (5007 * 2), b.Length);
+
+        short Sample(int i) => BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(44 + (i * 2)));
+        Assert.Equal([0, 32767, -32767, 16384], new[] { Sample(0), Sample(1), Sample(2), Sample(3) });
+        Assert.Equal([32767, -32767, 0], new[] { Sample(5004), Sample(5005), Sample(5006) });
+    }
+
+    /// <summary>Keeps its bytes readable after the writer disposes it.</summary>
+    private sealed class KeepOpenStream : MemoryStream
+    {
+        private byte[]? _final;
+
+        public override byte[] ToArray() => _final ?? base.ToArray();
+
+        protected override void Dispose(bool disposing)
+        {
+            _final ??= base.ToArray();
+            base.Dispose(disposing);
+        }
+    }
+}
