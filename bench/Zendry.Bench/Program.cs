@@ -11,10 +11,12 @@ public static class Program
         {
             case "engine":
                 return EngineBenchmark.Run(rest);
+            case "replay":
+                return ReplayBenchmark.Run(rest);
             case "draw":
                 return DrawBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{mode}'; modes: engine, draw");
+                Console.Error.WriteLine($"unknown benchmark '{mode}'; modes: engine, replay, draw");
                 return 2;
         }
     }

@@ -17,7 +17,7 @@ internal sealed class ContentLevel : IDisposable
 {
     public ContentLevel()
     {
-        Host = GameHost.Load(GameHost.FindContentFolder(), new GameHostOptions { Assemblies = [typeof(GameAssembly).Assembly], Seed = 3 });
+        Host = GameHost.Load(GameHost.FindContentFolder(), new GameHostOptions { Assemblies = [typeof(GameAssembly).Assembly], Seed = 3, StorageRoot = TestFolders.NewSaveDir() });
         Runtime runtime = Host.Runtime;
         SceneObject floor = runtime.CreateObject("Floor");
         floor.Layer = runtime.Project.LayerIndex("Ground");

@@ -13,7 +13,7 @@ public sealed class PlayerInputActionsTests
     [Fact]
     public void The_map_is_built_from_its_text_with_five_actions_and_the_keyboard_scheme_and_switches_as_a_whole()
     {
-        var runtime = new Runtime(options: new RuntimeOptions { Log = new Log { Echo = false } });
+        var runtime = new Runtime(options: new RuntimeOptions { StorageRoot = TestFolders.NewSaveDir(), Log = new Log { Echo = false } });
         var controls = new PlayerInputActions(runtime.GetSystem<InputSystem>(), Json);
 
         Assert.Equal("Player", controls.Player.Name);
@@ -33,7 +33,7 @@ public sealed class PlayerInputActionsTests
     [InlineData("\"name\": \"Player\"", "\"name\": \"Hero\"", "'Player'")]
     public void A_map_missing_a_part_says_which(string part, string replacement, string named)
     {
-        var runtime = new Runtime(options: new RuntimeOptions { Log = new Log { Echo = false } });
+        var runtime = new Runtime(options: new RuntimeOptions { StorageRoot = TestFolders.NewSaveDir(), Log = new Log { Echo = false } });
         string broken = Json.Replace(part, replacement, StringComparison.Ordinal);
 
         ContentException e = Assert.Throws<ContentException>(() => new PlayerInputActions(runtime.GetSystem<InputSystem>(), broken));

@@ -33,7 +33,7 @@ internal sealed class TestWorld : IDisposable
         project.Layers[GroundLayer] = "Ground";
         project.Layers[PlayerLayer] = "Player";
         project.Scenes.Add(new SceneInfo(SceneName, 0, string.Empty));
-        Runtime = new Runtime(project, new RuntimeOptions { Seed = 7, Log = new Log { Echo = false } });
+        Runtime = new Runtime(project, new RuntimeOptions { Seed = 7, StorageRoot = TestFolders.NewSaveDir(), Log = new Log { Echo = false } });
         Runtime.LoadSceneNow(SceneName);
         Input = Runtime.GetSystem<InputSystem>();
         Runtime.Assets.Add(PlayerInputActions.AssetName, PlayerActions.Value);
