@@ -28,6 +28,7 @@ public sealed class Runtime
 
     public Runtime(ProjectSettings? project = null, RuntimeOptions? options = null)
     {
+        Current = this;
         options ??= new RuntimeOptions();
         Project = project ?? new ProjectSettings();
         Clock = new Clock { FixedStep = Project.FixedStep };
@@ -38,6 +39,12 @@ public sealed class Runtime
         ActiveScene = new Scene(new SceneInfo(string.Empty, -1, string.Empty));
         Physics = new PhysicsWorld(this);
     }
+
+    /// <summary>
+    /// The runtime made most recently. A process plays one game at a time; hosts that make several in
+    /// turn (tests) move on to the newest, and state registered in an older one no longer counts.
+    /// </summary>
+    public static Runtime? Current { get; private set; }
 
     public ProjectSettings Project { get; }
 

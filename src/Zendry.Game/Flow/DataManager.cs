@@ -1,5 +1,7 @@
 using Zendry.Engine.Core;
 
+using Zendry.Game.Common;
+
 namespace Zendry.Game.Flow;
 
 /// <summary>
@@ -11,7 +13,7 @@ public sealed class DataManager : Component
     private static DataManager? m_instance;
 
     /// <summary>The registered data manager, or null. No lookup is done.</summary>
-    public static DataManager? Instance => m_instance is { IsRemoved: false } registered ? registered : null;
+    public static DataManager? Instance => Registered.Live(m_instance);
 
     protected override void OnCreate()
     {

@@ -1,6 +1,8 @@
 using Zendry.Engine.Core;
 using Zendry.Engine.Graphics;
 
+using Zendry.Game.Common;
+
 namespace Zendry.Game.Flow;
 
 /// <summary>A debugging aid with no behaviour: it only holds the sprite drawer on its own object.</summary>
@@ -16,9 +18,9 @@ public sealed class DebugBoxUI : Component
     {
         get
         {
-            if (instance is { IsRemoved: false })
+            if (Registered.Live(instance) is { } live)
             {
-                return instance;
+                return live;
             }
 
             instance = LevelLoader.Runtime?.FindComponent<DebugBoxUI>();

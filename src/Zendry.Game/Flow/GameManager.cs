@@ -4,6 +4,8 @@ using Zendry.Engine.Core;
 using Zendry.Engine.Graphics;
 using Zendry.Engine.Routines;
 
+using Zendry.Game.Common;
+
 namespace Zendry.Game.Flow;
 
 /// <summary>
@@ -49,7 +51,7 @@ public sealed class GameManager : Component
     public int unlockedHintCount;
 
     /// <summary>The registered game manager, or null. No lookup is done.</summary>
-    public static GameManager? Instance => m_instance is { IsRemoved: false } registered ? registered : null;
+    public static GameManager? Instance => Registered.Live(m_instance);
 
     /// <summary>Starts the slow motion played when the player dies.</summary>
     public void FreezeTime() => StartRoutine(Freeze(), nameof(Freeze));

@@ -13,7 +13,6 @@ namespace Zendry.Game.Flow;
 public sealed class LevelManager : Component
 {
     private static LevelManager? instance;
-    private static Runtime? s_lastRuntime;
 
     /// <summary>Where the player is spawned.</summary>
     public SceneObject? playerSpawnPos;
@@ -61,12 +60,12 @@ public sealed class LevelManager : Component
     {
         get
         {
-            if (instance is { IsRemoved: false })
+            if (Registered.Live(instance) is { } live)
             {
-                return instance;
+                return live;
             }
 
-            instance = s_lastRuntime?.FindComponent<LevelManager>();
+            instance = Runtime.Current?.FindComponent<LevelManager>();
             return instance;
         }
     }
@@ -83,7 +82,6 @@ public sealed class LevelManager : Component
 
     protected override void OnCreate()
     {
-        s_lastRuntime = Runtime;
         if (instance is null || instance.IsRemoved || instance.Runtime != Runtime)
         {
             instance = this;

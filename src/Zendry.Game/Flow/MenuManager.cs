@@ -2,6 +2,8 @@ using System.Numerics;
 using Zendry.Engine.Core;
 using Zendry.Engine.UI;
 
+using Zendry.Game.Common;
+
 namespace Zendry.Game.Flow;
 
 /// <summary>
@@ -35,7 +37,7 @@ public sealed class MenuManager : Component
     private Action<UiButton?>? _onFocusChanged;
 
     /// <summary>The registered menu manager, or null.</summary>
-    public static MenuManager? Instance => m_instance is { IsRemoved: false } registered ? registered : null;
+    public static MenuManager? Instance => Registered.Live(m_instance);
 
     public Transform? MenuParent => m_menuParent;
 

@@ -1,3 +1,5 @@
+using Zendry.Game.Common;
+
 namespace Zendry.Game.Flow;
 
 /// <summary>
@@ -10,7 +12,7 @@ public abstract class Menu<T> : Menu
     private static T? m_instance;
 
     /// <summary>The registered menu of this class, or null. No lookup is done.</summary>
-    public static T? Instance => m_instance is { IsRemoved: false } registered ? registered : null;
+    public static T? Instance => Registered.Live(m_instance);
 
     /// <summary>Shows this menu on top of the stack; does nothing before the manager or the menu exists.</summary>
     public static void Open()

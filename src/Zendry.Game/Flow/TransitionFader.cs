@@ -3,6 +3,8 @@ using System.Numerics;
 using Zendry.Engine.Core;
 using Zendry.Engine.Routines;
 
+using Zendry.Game.Common;
+
 namespace Zendry.Game.Flow;
 
 /// <summary>
@@ -25,7 +27,7 @@ public sealed class TransitionFader : ScreenFader
     private float _delay = 0.3f;
 
     /// <summary>The most recently created transition (it may have been removed since).</summary>
-    public static TransitionFader? Instance => instance;
+    public static TransitionFader? Instance => Registered.Live(instance);
 
     public float Delay => _delay;
 
