@@ -3,7 +3,7 @@ using Zendry.Engine.Hosting;
 
 namespace Zendry.Desktop.Tests;
 
-/// <summary>The real content with the sandbox loaded, headless, wired as the desktop wires it.</summary>
+/// <summary>The real content with the sandbox entered, headless, wired as the desktop wires it.</summary>
 internal static class SandboxHost
 {
     public static GameHost Load()
@@ -15,7 +15,9 @@ internal static class SandboxHost
             StorageRoot = Path.Combine(Path.GetTempPath(), "zendry-desktop-tests"),
         });
         UiInputBridge.Install(host.Runtime);
-        host.LoadScene("Sandbox");
+        // Started as the game starts: scene 0, then the sandbox entered as a level.
+        host.LoadScene(host.Runtime.SceneList[0].Name);
+        Zendry.Game.Flow.LevelLoader.EnterLevel("Sandbox");
         host.Step();
         return host;
     }

@@ -14,6 +14,12 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
 {
     public bool interactable = true;
 
+    /// <summary>
+    /// Whether keyboard and gamepad focus can rest here; buttons of an in-level overlay turn it off,
+    /// since in a level the movement and jump keys are also navigation and submit.
+    /// </summary>
+    public bool navigable = true;
+
     public List<UiButtonCall> onClick = [];
 
     /// <summary>The graphic tinted by state; the first graphic on the button's object when not set.</summary>
@@ -35,6 +41,9 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
 
     /// <summary>Raised after the bound calls on every click, for code that listens.</summary>
     public event Action<UiButton>? Clicked;
+
+    /// <summary>Interactable, enabled, active, and reachable by keyboard and gamepad navigation.</summary>
+    public bool IsNavigable => navigable && IsInteractable;
 
     /// <summary>Interactable, enabled, active, and not inside a non-interactable group.</summary>
     public bool IsInteractable => interactable && IsActiveAndEnabled && UiGroup.AllowsInteraction(Owner);

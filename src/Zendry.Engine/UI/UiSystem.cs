@@ -85,7 +85,7 @@ public sealed class UiSystem : IFrameSystem
 
         FlushPendingFocus();
         UiButton? current = Focused;
-        if (current is null || !current.IsInteractable)
+        if (current is null || !current.IsNavigable)
         {
             Focus(FirstAvailableButton());
             return;
@@ -99,7 +99,7 @@ public sealed class UiSystem : IFrameSystem
         for (int i = 0; i < _buttons.Count; i++)
         {
             UiButton b = _buttons[i];
-            if (b == current || !b.IsInteractable || RootCanvasOf(b.Owner) != canvas)
+            if (b == current || !b.IsNavigable || RootCanvasOf(b.Owner) != canvas)
             {
                 continue;
             }
@@ -614,7 +614,7 @@ public sealed class UiSystem : IFrameSystem
             return null;
         }
 
-        if (obj.GetComponent<UiButton>() is { IsInteractable: true } own)
+        if (obj.GetComponent<UiButton>() is { IsNavigable: true } own)
         {
             return own;
         }

@@ -34,7 +34,6 @@ public sealed class MenuManager : Component
 
     private Action? _onCancelled;
 
-    private Action<UiButton?>? _onFocusChanged;
 
     /// <summary>The registered menu manager, or null.</summary>
     public static MenuManager? Instance => Registered.Live(m_instance);
@@ -98,8 +97,6 @@ public sealed class MenuManager : Component
         UiSystem ui = Runtime.GetSystem<UiSystem>();
         _onCancelled = BackRequested;
         ui.Cancelled += _onCancelled;
-        _onFocusChanged = KeepFocusOffTheLevelOverlay;
-        ui.FocusChanged += _onFocusChanged;
         InitializeMenus();
     }
 
@@ -137,19 +134,6 @@ public sealed class MenuManager : Component
         if (_onCancelled is not null && Runtime.TryGetSystem(out UiSystem? ui))
         {
             ui!.Cancelled -= _onCancelled;
-            ui.FocusChanged -= _onFocusChanged;
-        }
-    }
-
-    /// <summary>
-    /// In a level the movement keys and the jump button are also UI navigation and submit, so the
-    /// overlay's buttons take pointer clicks only: keyboard focus never rests on them.
-    /// </summary>
-    private void KeepFocusOffTheLevelOverlay(UiButton? focused)
-    {
-        if (focused is not null && Top is GameMenu overlay && focused.Transform.IsChildOf(overlay.Transform))
-        {
-            Runtime.GetSystem<UiSystem>().Focus(null);
         }
     }
 

@@ -1,38 +1,56 @@
+using Zendry.Engine.Content;
 using Zendry.Engine.Core;
 using Zendry.Engine.Hosting;
+using Zendry.Engine.Physics;
 
 namespace Zendry.Engine.Tests.Hosting;
 
 public sealed class GameHostTests
 {
-    // The real content folder holds the game's templates and records, so it loads with the game's types.
-    private static readonly System.Reflection.Assembly[] GameContent = [typeof(Zendry.Game.GameAssembly).Assembly];
+    private static readonly string s_fixture = Path.Combine(AppContext.BaseDirectory, "Hosting", "Fixtures", "Falling");
+
+    private static GameHost Load() => GameHost.Load(s_fixture, new GameHostOptions { Seed = 1, StorageRoot = Path.GetTempPath() });
 
     [Fact]
-    public void The_sandbox_drops_its_crates_through_the_gate_onto_the_floor()
+    public void A_hosted_scene_steps_its_physics_and_captures_the_contact_lines()
     {
-        GameHost host = GameHost.Load(GameHost.FindContentFolder(), new GameHostOptions { Seed = 1, StorageRoot = Path.GetTempPath(), Assemblies = GameContent });
-        host.LoadScene("Sandbox");
+        GameHost host = Load();
+        host.LoadScene("Drop");
 
-        host.Step(600);
+        host.StepSeconds(2f);
 
-        IEnumerable<string> lines = host.LogLines.Select(l => l.Text);
-        for (int i = 1; i <= 5; i++)
-        {
-            Assert.Contains(lines, l => l.EndsWith($"Box{i} touches Level/Collision", StringComparison.Ordinal));
-        }
-
-        Assert.Contains(lines, l => l.EndsWith("Gate enters trigger Box1", StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.EndsWith("Box1 leaves trigger Gate", StringComparison.Ordinal));
-        Assert.All(host.FindAll<Zendry.Engine.Physics.PhysicsBody>(), b => Assert.InRange(b.Position.Y, -5.6f, 0f));
-        Assert.DoesNotContain(host.LogLines, l => l.Level == LogLevel.Warning);
+        string[] lines = host.LogLines.Select(l => l.Text[(l.Text.IndexOf(']') + 2)..]).ToArray();
+        Assert.Equal(
+            ["Gate enters trigger Crate", "Crate enters trigger Gate", "Gate leaves trigger Crate", "Crate leaves trigger Gate", "Crate touches Level/Collision"],
+            lines.Take(5));
+        Assert.Equal(-0.5f, host.Find<PhysicsBody>()!.Position.Y, 1);
+        Assert.Equal(120, host.Runtime.Clock.FrameCount);
     }
 
     [Fact]
     public void Loading_a_scene_that_is_not_listed_is_refused_by_name()
     {
-        GameHost host = GameHost.Load(GameHost.FindContentFolder(), new GameHostOptions { StorageRoot = Path.GetTempPath(), Assemblies = GameContent });
+        GameHost host = Load();
         ArgumentException e = Assert.Throws<ArgumentException>(() => host.LoadScene("Nowhere"));
         Assert.Contains("'Nowhere'", e.Message);
+        Assert.Contains(host.LogLines, l => l.Level == LogLevel.Warning && l.Text.Contains("'Nowhere'"));
+    }
+
+    [Fact]
+    public void Broken_content_stops_the_load_with_every_problem_named()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "zendry-host-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "scenes"));
+        File.WriteAllText(Path.Combine(dir, "project.json"), """{ "scenes": ["Drop"] }""");
+        File.WriteAllText(Path.Combine(dir, "scenes", "Drop.scene.json"), """{ "objects": [ { "name": "A", "components": [ { "type": "Nope" } ] } ] }""");
+        try
+        {
+            ContentLoadException e = Assert.Throws<ContentLoadException>(() => GameHost.Load(dir));
+            Assert.Contains(e.Lines, l => l.StartsWith("scenes/Drop.scene.json: A", StringComparison.Ordinal) && l.Contains("'Nope'"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }
