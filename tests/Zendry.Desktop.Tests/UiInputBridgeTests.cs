@@ -1,8 +1,8 @@
 using System.Numerics;
-using Zendry.Game.Sandbox;
 using Zendry.Engine.Hosting;
 using Zendry.Engine.Input;
 using Zendry.Engine.UI;
+using Zendry.Game.Sandbox;
 
 namespace Zendry.Desktop.Tests;
 
