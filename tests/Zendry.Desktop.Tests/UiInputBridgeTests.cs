@@ -93,6 +93,35 @@ public sealed class UiInputBridgeTests
         Assert.Equal(1, replayed.Find<SandboxWalker>()!.ColourIndex);
     }
 
+    [Fact]
+    public void The_gamepad_east_button_is_back_only_while_a_button_has_focus_and_start_is_always_back()
+    {
+        GameHost host = SandboxHost.Load();
+        UiSystem ui = host.Runtime.GetSystem<UiSystem>();
+        host.Gamepad.Connected = true;
+        int cancels = 0;
+        ui.Cancelled += () => cancels++;
+
+        PressPad(host, "buttonEast");
+        Assert.Equal(0, cancels);
+
+        PressPad(host, "start");
+        Assert.Equal(1, cancels);
+
+        Press(host, "tab");
+        Assert.NotNull(ui.Focused);
+        PressPad(host, "buttonEast");
+        Assert.Equal(2, cancels);
+    }
+
+    private static void PressPad(GameHost host, string button)
+    {
+        host.Gamepad.SetButton(button, true);
+        host.Step();
+        host.Gamepad.SetButton(button, false);
+        host.Step();
+    }
+
     private static void Press(GameHost host, string key)
     {
         host.Keyboard.SetKey(key, true);

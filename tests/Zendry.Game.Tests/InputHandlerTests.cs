@@ -47,6 +47,23 @@ public sealed class InputHandlerTests
     }
 
     [Theory]
+    [InlineData("a", -1)]
+    [InlineData("d", 1)]
+    [InlineData("leftArrow", -1)]
+    [InlineData("rightArrow", 1)]
+    public void Letter_keys_and_arrow_keys_both_run(string key, int expected)
+    {
+        using var world = new TestWorld();
+        world.Input.Keyboard.SetKey(key, true);
+        world.Step();
+        Assert.Equal(expected, world.Intents.NormInputX);
+
+        world.Input.Keyboard.SetKey(key, false);
+        world.Step();
+        Assert.Equal(0, world.Intents.NormInputX);
+    }
+
+    [Theory]
     [InlineData("run")]
     [InlineData("jump release")]
     [InlineData("jump again")]

@@ -32,6 +32,7 @@ public sealed class UiInputBridge : IFrameSystem
     private readonly InputControl _padRight;
     private readonly InputControl _south;
     private readonly InputControl _east;
+    private readonly InputControl _start;
     private Vector2 _lastPointer;
     private bool _lastPressed;
     private bool _pointerSeen;
@@ -56,6 +57,7 @@ public sealed class UiInputBridge : IFrameSystem
         _padRight = g.Control("dpad/right");
         _south = g.Control("buttonSouth");
         _east = g.Control("buttonEast");
+        _start = g.Control("start");
     }
 
     public FrameStage Stage => FrameStage.Input;
@@ -102,7 +104,9 @@ public sealed class UiInputBridge : IFrameSystem
             ui.Submit();
         }
 
-        if (_escape.WasPressedThisFrame || _east.WasPressedThisFrame)
+        // The east button is also "use" in a level, so it means "back" only while a menu has focus;
+        // Start always does (pause and resume).
+        if (_escape.WasPressedThisFrame || _start.WasPressedThisFrame || (_east.WasPressedThisFrame && ui.Focused is not null))
         {
             ui.Cancel();
         }

@@ -391,7 +391,7 @@ public sealed class UiSystem : IFrameSystem
         _event.PointerPress = downTarget ?? _clickTarget;
         _event.PointerDrag = _dragTarget;
         _eligibleForClick = true;
-        if (_event.PointerPress?.GetComponent<UiButton>() is { IsInteractable: true } button)
+        if (_event.PointerPress?.GetComponent<UiButton>() is { IsNavigable: true } button)
         {
             // Keyboard and gamepad carry on from where the pointer last pressed.
             Focus(button);

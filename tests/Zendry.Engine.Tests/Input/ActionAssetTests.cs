@@ -30,6 +30,7 @@ public sealed class ActionAssetTests
                 "<Gamepad>/leftStick StickDeadzone ",
                 "DPad=2DVector[up:<Gamepad>/dpad/up:,down:<Gamepad>/dpad/down:,left:<Gamepad>/dpad/left:,right:<Gamepad>/dpad/right:] Press",
                 "WASD=2DVector[up:<Keyboard>/w:PlayerKeyboardScheme,down:<Keyboard>/s:PlayerKeyboardScheme,left:<Keyboard>/a:PlayerKeyboardScheme,right:<Keyboard>/d:PlayerKeyboardScheme] ",
+                "Arrows=2DVector[up:<Keyboard>/upArrow:PlayerKeyboardScheme,down:<Keyboard>/downArrow:PlayerKeyboardScheme,left:<Keyboard>/leftArrow:PlayerKeyboardScheme,right:<Keyboard>/rightArrow:PlayerKeyboardScheme] ",
             ],
             player["Movement"].Bindings.Select(Row));
         Assert.Equal(["<Keyboard>/space  PlayerKeyboardScheme", "<Gamepad>/buttonSouth  "], player["Jump"].Bindings.Select(Row));
