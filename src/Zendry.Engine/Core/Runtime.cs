@@ -16,6 +16,7 @@ public sealed class Runtime
     private readonly List<Component> _lateHooks = [];
     private readonly List<Component> _startQueue = [];
     private readonly List<Component> _pendingCreation = [];
+    private readonly Stack<int> _batchStarts = new();
     private readonly List<(SceneObject Target, double At)> _delayedRemovals = [];
     private readonly Dictionary<Type, object> _systems = [];
     private readonly List<IFrameSystem>[] _stageSystems = [[], [], []];
@@ -148,7 +149,13 @@ public sealed class Runtime
     public SceneObject Instantiate(Template template) => Instantiate(template, Vector3.Zero, Quaternion.Identity);
 
     /// <summary>Defers creation hooks of everything added until the matching <see cref="EndCreation"/>.</summary>
-    public void BeginCreation() => _creationDepth++;
+    public void BeginCreation()
+    {
+        if (_creationDepth++ == 0)
+        {
+            _batchStarts.Push(_pendingCreation.Count);
+        }
+    }
 
     public void EndCreation()
     {
@@ -162,8 +169,11 @@ public sealed class Runtime
             return;
         }
 
-        // Hooks may create more objects; those join the list and run in turn.
-        for (int i = 0; i < _pendingCreation.Count; i++)
+        // This batch owns the entries from its start on. A hook that copies a template runs a batch of
+        // its own inside this one, which creates its copy at once and takes its entries off the end, so
+        // the copy's hooks run during the hook that made it and this batch carries on in order.
+        int start = _batchStarts.Pop();
+        for (int i = start; i < _pendingCreation.Count; i++)
         {
             Component c = _pendingCreation[i];
             if (!c.IsRemoved && !c.IsCreated && c.Owner.ActiveInHierarchy)
@@ -172,7 +182,7 @@ public sealed class Runtime
             }
         }
 
-        _pendingCreation.Clear();
+        _pendingCreation.RemoveRange(start, _pendingCreation.Count - start);
     }
 
     /// <summary>Removes an object and its children now: disable hooks, routines stopped, remove hooks.</summary>
@@ -367,6 +377,8 @@ public sealed class Runtime
     /// Runs one frame of <paramref name="deltaTime"/> real seconds. The order, written once:
     /// 1. Input systems: devices sampled, action callbacks fire.
     /// 2. Physics steps (0..n) on the scaled time: physics-step hooks, the world steps, contact hooks.
+    ///    Components made since the last frame (a scene load, a copy made in a late hook) get their
+    ///    start hooks just before, so nothing receives a physics or contact call before its start.
     /// 3. Start hooks of components not started yet, in creation order, until none is pending.
     /// 4. Frame hooks, in creation order.
     /// 5. Timed routines whose wait is over resume.
@@ -385,6 +397,7 @@ public sealed class Runtime
         Clock.Time += Clock.FrameDeltaTime;
 
         RunSystems(FrameStage.Input);
+        RunStarts();
         RunPhysics();
         RunStarts();
         RunHooks(_frameHooks, static c => c.InvokeFrame());

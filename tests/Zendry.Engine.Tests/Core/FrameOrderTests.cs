@@ -29,8 +29,9 @@ public sealed class FrameOrderTests
 
         journal.Clear();
         rt.Step(Frame);
-        // No physics-step hook reaches a component before its start hook has run.
-        Assert.Equal(["a.Start", "b.Start", "a.Frame", "b.Frame", "a.Late", "b.Late"], journal);
+        // Made between frames, they start before the frame's physics steps: nothing gets a physics or
+        // contact call before its start hook.
+        Assert.Equal(["a.Start", "b.Start", "a.Physics", "b.Physics", "a.Frame", "b.Frame", "a.Late", "b.Late"], journal);
     }
 
     [Fact]
@@ -70,6 +71,20 @@ public sealed class FrameOrderTests
         int firstFrame = journal.IndexOf("spawner.Frame");
         Assert.True(spawnedStart >= 0 && spawnedStart < firstFrame, string.Join(", ", journal));
         Assert.Contains("spawned.Frame", journal);
+    }
+
+    [Fact]
+    public void A_component_made_by_a_frame_hook_starts_before_the_next_frames_physics_step()
+    {
+        var rt = NewRuntime();
+        var journal = new List<string>();
+        rt.CreateObject("Spawner").AddComponent(new SpawnOnFirstFrame { Spawn = () => Add(rt.CreateObject("Spawned"), "s", journal) });
+        rt.Step(Frame);
+        Assert.Equal(["s.Create", "s.Enable"], journal);
+
+        journal.Clear();
+        rt.Step(Frame);
+        Assert.Equal(["s.Start", "s.Physics", "s.Frame", "s.Late"], journal);
     }
 
     [Fact]
@@ -134,7 +149,7 @@ public sealed class FrameOrderTests
 
         obj.SetActive(true);
         rt.Step(Frame);
-        Assert.Equal(["a.Create", "a.Enable", "a.Start", "a.Frame", "a.Late"], journal);
+        Assert.Equal(["a.Create", "a.Enable", "a.Start", "a.Physics", "a.Frame", "a.Late"], journal);
     }
 
     [Fact]
@@ -183,6 +198,34 @@ public sealed class FrameOrderTests
         Assert.Equal(["t.Create", "t.Enable"], journal);
         Assert.Equal(new Vector3(3, 4, 0), seenAtCreate);
         Assert.Equal("Thing", copy.Name);
+    }
+
+    [Fact]
+    public void A_template_copied_in_a_creation_hook_is_created_before_the_next_component_of_the_outer_copy()
+    {
+        var rt = NewRuntime();
+        var journal = new List<string>();
+        var inner = new CodeTemplate("Inner", root => Add(root, "inner", journal));
+        var outer = new CodeTemplate("Outer", root =>
+        {
+            Add(root, "a", journal).CreateAction = _ => rt.Instantiate(inner);
+            Add(root, "b", journal);
+        });
+
+        rt.Instantiate(outer);
+
+        Assert.Equal(["a.Create", "inner.Create", "inner.Enable", "a.Enable", "b.Create", "b.Enable"], journal);
+    }
+
+    private sealed class SpawnOnFirstFrame : Component
+    {
+        public Action? Spawn { get; set; }
+
+        protected override void OnFrame()
+        {
+            Spawn?.Invoke();
+            Spawn = null;
+        }
     }
 
     private sealed class PositionProbe : Component

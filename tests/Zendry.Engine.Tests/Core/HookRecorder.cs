@@ -11,7 +11,13 @@ public sealed class HookRecorder : Component
 
     public Action<HookRecorder>? OnStartAction { get; set; }
 
-    protected override void OnCreate() => Journal.Add($"{label}.Create");
+    public Action<HookRecorder>? CreateAction { get; set; }
+
+    protected override void OnCreate()
+    {
+        Journal.Add($"{label}.Create");
+        CreateAction?.Invoke(this);
+    }
 
     protected override void OnEnable() => Journal.Add($"{label}.Enable");
 
