@@ -11,12 +11,14 @@ public static class Program
         {
             case "engine":
                 return EngineBenchmark.Run(rest);
+            case "level":
+                return LevelBenchmark.Run(rest);
             case "replay":
                 return ReplayBenchmark.Run(rest);
             case "draw":
                 return DrawBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{mode}'; modes: engine, replay, draw");
+                Console.Error.WriteLine($"unknown benchmark '{mode}'; modes: engine, level, replay, draw");
                 return 2;
         }
     }
