@@ -129,6 +129,14 @@ public sealed class RecordReplayTests
         Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
     }
 
+    [Fact]
+    public void A_missing_replay_file_is_named_as_an_input_recording()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "zendry-no-such-folder-" + Guid.NewGuid().ToString("N"), "run.input");
+        IOException ex = Assert.Throws<IOException>(() => InputReplayer.Load(path));
+        Assert.StartsWith($"the input recording '{path}' could not be read: ", ex.Message);
+    }
+
     [Theory]
     [InlineData("", 1, "file is empty")]
     [InlineData("zendry-input 2\n", 1, "expected the header")]
