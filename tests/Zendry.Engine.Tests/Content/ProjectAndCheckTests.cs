@@ -99,4 +99,12 @@ public sealed class ProjectAndCheckTests
 
         Assert.Equal(["project.json field 'gravity': expected [x, y] numbers, got \"down\""], ContentChecker.Check(content.Folder, [], []));
     }
+
+    [Fact]
+    public void The_checker_refuses_a_project_with_no_scene_to_start_in()
+    {
+        using var content = new TestContent(TestContent.Scene("""{ "name": "A" }"""), project: """{ "scenes": [] }""");
+
+        Assert.Equal(["project.json field 'scenes': the scene list is empty; the game has no scene to start in"], ContentChecker.Check(content.Folder, [], []));
+    }
 }
