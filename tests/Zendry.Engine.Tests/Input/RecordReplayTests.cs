@@ -130,11 +130,25 @@ public sealed class RecordReplayTests
     }
 
     [Fact]
-    public void A_missing_replay_file_is_named_as_an_input_recording()
+    public void A_recording_that_cannot_be_read_or_written_is_named_in_the_error()
     {
-        string path = Path.Combine(Path.GetTempPath(), "zendry-no-such-folder-" + Guid.NewGuid().ToString("N"), "run.input");
-        IOException ex = Assert.Throws<IOException>(() => InputReplayer.Load(path));
-        Assert.StartsWith($"the input recording '{path}' could not be read: ", ex.Message);
+        string missing = Path.Combine(Path.GetTempPath(), "zendry-no-such-folder-" + Guid.NewGuid().ToString("N"), "run.input");
+        IOException read = Assert.Throws<IOException>(() => InputReplayer.Load(missing));
+        Assert.StartsWith($"the input recording '{missing}' could not be read: ", read.Message);
+
+        // A file where the folder should be: nothing can be written below it.
+        string blocker = Path.Combine(Path.GetTempPath(), "zendry-blocker-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(blocker, "");
+        try
+        {
+            string below = Path.Combine(blocker, "run.input");
+            IOException write = Assert.Throws<IOException>(() => InputRecorder.ToFile(below));
+            Assert.StartsWith($"the input recording '{below}' could not be written: ", write.Message);
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
     }
 
     [Theory]
