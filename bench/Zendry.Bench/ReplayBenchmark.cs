@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Zendry.Engine.Hosting;
 using Zendry.Engine.Input;
+using Zendry.Engine.UI;
 using Zendry.Game.Flow;
 
 namespace Zendry.Bench;
@@ -23,6 +24,9 @@ public static class ReplayBenchmark
             StorageRoot = Path.Combine(Path.GetTempPath(), "zendry-bench"),
         });
         host.Runtime.Log.Capture = false;
+
+        // Wired as the desktop wires it, so the recorded input reaches the UI as well.
+        UiInputBridge.Install(host.Runtime);
         host.Runtime.LoadSceneNow(host.Runtime.SceneList[0].Name);
         LevelLoader.EnterLevel("Sandbox");
         InputReplayer replayer = InputReplayer.Load(replay);

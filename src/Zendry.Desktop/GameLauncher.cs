@@ -1,5 +1,6 @@
-using Zendry.Desktop.Devices;
 using Zendry.Engine.Hosting;
+using Zendry.Engine.Input;
+using Zendry.Engine.UI;
 using Zendry.Game.Flow;
 
 namespace Zendry.Desktop;
@@ -10,6 +11,9 @@ public static class GameLauncher
     public static int Run(LaunchOptions options, string contentFolder)
     {
         CheckOptions(options);
+
+        // A damaged or missing recording is refused before the content loads or a window opens.
+        InputReplayer? replayer = options.Replay is null ? null : InputReplayer.Load(options.Replay);
         GameHost host = GameHost.Load(contentFolder, new GameHostOptions
         {
             Assemblies = GameAssemblies.All,
@@ -41,7 +45,17 @@ public static class GameLauncher
             LevelLoader.EnterLevel(options.Scene);
         }
 
-        return options.Headless ? HeadlessLoop.Run(host, options) : WindowLoop.Run(host, options);
+        using InputRecorder? recorder = options.RecordInput is null ? null : InputRecorder.ToFile(options.RecordInput);
+        recorder?.Attach(host.Input);
+        replayer?.Attach(host.Input);
+        try
+        {
+            return options.Headless ? HeadlessLoop.Run(host, options, replayer) : WindowLoop.Run(host, options, replayer);
+        }
+        finally
+        {
+            replayer?.Detach();
+        }
     }
 
     private static void CheckOptions(LaunchOptions options)

@@ -7,13 +7,9 @@ namespace Zendry.Desktop;
 /// <summary>Runs the game without a window or sound card, at fixed 1/60 s frames. It makes no raylib call.</summary>
 public static class HeadlessLoop
 {
-    public static int Run(GameHost host, LaunchOptions options)
+    /// <summary>Runs the frames; <paramref name="replayer"/>, when given, is attached already and sets each frame's length.</summary>
+    public static int Run(GameHost host, LaunchOptions options, InputReplayer? replayer)
     {
-        InputSystem input = host.Input;
-        using InputRecorder? recorder = options.RecordInput is null ? null : InputRecorder.ToFile(options.RecordInput);
-        recorder?.Attach(input);
-        InputReplayer? replayer = options.Replay is null ? null : InputReplayer.Load(options.Replay);
-        replayer?.Attach(input);
         using var audio = new FrameAudio(host.Runtime, options.RecordAudio, options.Mute);
 
         long frames = options.Frames ?? (replayer is null ? 600 : long.MaxValue);
@@ -33,7 +29,6 @@ public static class HeadlessLoop
             }
         }
 
-        replayer?.Detach();
         return 0;
     }
 }

@@ -64,7 +64,8 @@ public sealed class LaunchOptions
             string arg = args[i];
             string Value()
             {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                // An empty value ("--save-dir ''") would only fail later, with a less helpful message.
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || string.IsNullOrWhiteSpace(args[i + 1]))
                 {
                     throw new ArgumentException($"{arg} needs a value (see --help)");
                 }

@@ -50,6 +50,13 @@ public static class Program
             Console.Error.WriteLine($"zendry: {e.Message}");
             return 1;
         }
+        catch (Exception e)
+        {
+            // A fault of ours: still one line, naming where it happened so it can be reported.
+            string where = e.TargetSite is { } site ? $" in {site.DeclaringType?.Name}.{site.Name}" : "";
+            Console.Error.WriteLine($"zendry: the game stopped on an unexpected {e.GetType().Name}{where}: {e.Message}");
+            return 1;
+        }
     }
 
     private static int CheckContent(string content)

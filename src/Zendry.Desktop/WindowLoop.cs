@@ -19,7 +19,8 @@ public static class WindowLoop
     public const int StartHeight = 720;
     public const string Title = "Zendry";
 
-    public static int Run(GameHost host, LaunchOptions options)
+    /// <summary>Runs the frames; <paramref name="replayer"/>, when given, is attached already and sets each frame's length.</summary>
+    public static int Run(GameHost host, LaunchOptions options, InputReplayer? replayer)
     {
         Runtime runtime = host.Runtime;
         if (DisplayProbe.Problem() is { } problem)
@@ -39,7 +40,7 @@ public static class WindowLoop
 
         try
         {
-            return Loop(host, runtime, options);
+            return Loop(host, runtime, options, replayer);
         }
         finally
         {
@@ -47,7 +48,7 @@ public static class WindowLoop
         }
     }
 
-    private static int Loop(GameHost host, Runtime runtime, LaunchOptions options)
+    private static int Loop(GameHost host, Runtime runtime, LaunchOptions options, InputReplayer? replayer)
     {
         int vw = runtime.Project.VirtualWidth;
         int vh = runtime.Project.VirtualHeight;
@@ -59,11 +60,6 @@ public static class WindowLoop
         using var audio = new FrameAudio(runtime, options.RecordAudio, options.Mute);
         audio.Output = AudioOutput.TryOpen(audio.Mixer.SampleRate, runtime.Log);
         var feeder = new DeviceFeeder(host.Input);
-        InputSystem input = host.Input;
-        using InputRecorder? recorder = options.RecordInput is null ? null : InputRecorder.ToFile(options.RecordInput);
-        recorder?.Attach(input);
-        InputReplayer? replayer = options.Replay is null ? null : InputReplayer.Load(options.Replay);
-        replayer?.Attach(input);
         bool repeatable = options.Screenshot is not null || replayer is not null;
         long frames = options.Frames ?? long.MaxValue;
 
@@ -111,7 +107,6 @@ public static class WindowLoop
             frame++;
         }
 
-        replayer?.Detach();
         return 0;
     }
 }

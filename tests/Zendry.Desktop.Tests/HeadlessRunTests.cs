@@ -47,6 +47,18 @@ public sealed class HeadlessRunTests
     }
 
     [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus' (see --help)")]
+    [InlineData(new[] { "--scene" }, "--scene needs a value (see --help)")]
+    [InlineData(new[] { "--save-dir", "", "--headless" }, "--save-dir needs a value (see --help)")]
+    [InlineData(new[] { "--frames", "-3" }, "--frames expects a whole number of 0 or more, got '-3'")]
+    [InlineData(new[] { "--replay", "a", "--record-input", "b" }, "--record-input and --replay cannot be used together")]
+    public void A_command_line_mistake_is_one_line_for_the_player(string[] args, string message)
+    {
+        ArgumentException e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(args));
+        Assert.Equal(message, e.Message);
+    }
+
+    [Theory]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--screenshot", "x.jpg" }, "should end in .png")]
     [InlineData(new[] { "--screenshot", "x.png", "--at-frame", "50", "--frames", "10" }, "ends before --at-frame 50")]

@@ -1,5 +1,5 @@
-using Zendry.Desktop.Devices;
 using Zendry.Engine.Hosting;
+using Zendry.Engine.UI;
 
 namespace Zendry.Desktop.Tests;
 

@@ -11,13 +11,11 @@ namespace Zendry.Desktop.Rendering;
 /// </summary>
 public readonly struct WorldView
 {
-    private const float DefaultOrthographicSize = 8.4375f;
-
     public WorldView(Vector2 centre, float orthographicSize, int virtualWidth, int virtualHeight)
     {
         Width = virtualWidth;
         Height = virtualHeight;
-        PixelsPerUnit = virtualHeight / (2f * (orthographicSize > 0f ? orthographicSize : DefaultOrthographicSize));
+        PixelsPerUnit = virtualHeight / (2f * (orthographicSize > 0f ? orthographicSize : Camera.DefaultOrthographicSize));
         Centre = new Vector2(MathF.Round(centre.X * PixelsPerUnit), MathF.Round(centre.Y * PixelsPerUnit)) / PixelsPerUnit;
     }
 
@@ -46,7 +44,7 @@ public readonly struct WorldView
         Camera? camera = Camera.GetMain(runtime);
         if (camera is null)
         {
-            return new WorldView(Vector2.Zero, DefaultOrthographicSize, project.VirtualWidth, project.VirtualHeight);
+            return new WorldView(Vector2.Zero, Camera.DefaultOrthographicSize, project.VirtualWidth, project.VirtualHeight);
         }
 
         Vector3 p = camera.Transform.Position;

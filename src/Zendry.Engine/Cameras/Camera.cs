@@ -15,8 +15,11 @@ public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
 
-    /// <summary>Half the view height in world units; the default shows 270 pixels of 16-pixel-per-unit art.</summary>
-    public float orthographicSize = 8.4375f;
+    /// <summary>The default half view height: 270 pixels of 16-pixel-per-unit art.</summary>
+    public const float DefaultOrthographicSize = 8.4375f;
+
+    /// <summary>Half the view height in world units.</summary>
+    public float orthographicSize = DefaultOrthographicSize;
 
     public Color backgroundColor = new(0.1f, 0.1f, 0.14f);
 

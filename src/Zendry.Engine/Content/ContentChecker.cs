@@ -21,6 +21,12 @@ public static class ContentChecker
         var lines = new List<string>();
         var projectErrors = new ContentErrors();
         ProjectSettings project = ProjectLoader.Load(contentFolder, projectErrors);
+        if (projectErrors.List.Count == 0 && project.Scenes.Count == 0)
+        {
+            // A project may load without scenes, but a game made from it has nowhere to start.
+            projectErrors.Add(ProjectLoader.FileName, null, "scenes", "the scene list is empty; the game has no scene to start in");
+        }
+
         lines.AddRange(projectErrors.List.Select(static e => e.Message));
         if (lines.Count > 0)
         {

@@ -231,7 +231,15 @@ public sealed class ContentLoader
     private List<ObjectNode>? ReadScene(SceneInfo info, ContentServices services, List<JsonDocument> documents)
     {
         string file = ScenePath(info);
-        string path = Path.Combine(ContentFolder, file);
+        string path = Path.GetFullPath(Path.Combine(ContentFolder, file));
+        string below = Path.GetRelativePath(ContentFolder, path);
+        if (below == ".." || below.StartsWith("../", StringComparison.Ordinal) || below.StartsWith("..\\", StringComparison.Ordinal) || Path.IsPathRooted(below))
+        {
+            // Content reads only its own folder, whatever a project file names.
+            services.Errors.Add(ProjectLoader.FileName, null, $"scenes[{info.BuildIndex}]", $"scene '{info.Name}': file '{file}' is outside the content folder");
+            return null;
+        }
+
         if (!File.Exists(path))
         {
             services.Errors.Add(ProjectLoader.FileName, null, $"scenes[{info.BuildIndex}]", $"scene '{info.Name}': file '{file}' is missing");

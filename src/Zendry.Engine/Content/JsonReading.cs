@@ -151,6 +151,7 @@ internal static class JsonReading
             }
         }
 
-        return message.TrimEnd();
+        // The reader quotes the text it tripped on, line breaks and all; an error stays on one line.
+        return message.TrimEnd().ReplaceLineEndings("\\n");
     }
 }

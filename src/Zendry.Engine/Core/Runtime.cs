@@ -453,7 +453,7 @@ public sealed class Runtime
     {
         while (_startQueue.Count > 0)
         {
-            // Copying into a local batch keeps creation order when start hooks create more components.
+            // A batch at a time: components that start hooks create wait for the next pass, in creation order.
             int count = _startQueue.Count;
             for (int i = 0; i < count; i++)
             {

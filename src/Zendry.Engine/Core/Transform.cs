@@ -230,8 +230,6 @@ public sealed class Transform
         }
     }
 
-    internal void RemoveChildLink(Transform child) => _children.Remove(child);
-
     internal void DetachFromParent()
     {
         Parent?._children.Remove(this);

@@ -40,13 +40,20 @@ public sealed class InputRecorder : IDisposable
     /// <summary>A recorder writing a new file (replacing one that exists).</summary>
     public static InputRecorder ToFile(string path)
     {
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
+        try
         {
-            Directory.CreateDirectory(folder);
-        }
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
 
-        return new InputRecorder(new StreamWriter(path, append: false) { NewLine = "\n" }, ownsWriter: true);
+            return new InputRecorder(new StreamWriter(path, append: false) { NewLine = "\n" }, ownsWriter: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"the input recording '{path}' could not be written: {e.Message}", e);
+        }
     }
 
     /// <summary>Starts recording what <paramref name="system"/> applies from its next frame on.</summary>

@@ -38,7 +38,21 @@ public sealed class InputReplayer
 
     private long CurrentFrame => _system is null ? 0 : _system.Runtime.Clock.FrameCount - _startFrame;
 
-    public static InputReplayer Load(string path) => Parse(File.ReadAllText(path), path);
+    /// <summary>Reads a recording; a file that cannot be read throws an <see cref="IOException"/> naming it.</summary>
+    public static InputReplayer Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"the input recording '{path}' could not be read: {e.Message}", e);
+        }
+
+        return Parse(text, path);
+    }
 
     public static InputReplayer Parse(string text, string source)
     {

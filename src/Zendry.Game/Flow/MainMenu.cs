@@ -12,6 +12,24 @@ public sealed class MainMenu : Menu<MainMenu>
     /// <summary>Whether continue has a level to load (a recorded scene of the list other than the menu).</summary>
     public static bool HasLevelToContinue => SaveLoad.gameData is not null && LevelLoader.ContinueLevelName() != DataStructure.NoLevel;
 
+    /// <summary>
+    /// Leaves a level for the main menu (the pause and epilogue screens' leave buttons): time runs
+    /// again, the in-game menu and the hint counts start over, the menu scene loads and this menu opens.
+    /// </summary>
+    internal static void LeaveLevel(Runtime runtime, int mainMenuIndex)
+    {
+        runtime.Clock.TimeScale = 1f;
+        GameMenu.Instance?.ResetUIElements();
+        if (GameManager.Instance is { } game)
+        {
+            game.currentHintId = 0;
+            game.unlockedHintCount = 0;
+        }
+
+        runtime.LoadScene(mainMenuIndex);
+        Open();
+    }
+
     public void OnPlayPressed()
     {
         LevelLoader.LoadNextLevel();

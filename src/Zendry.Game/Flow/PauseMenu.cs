@@ -28,17 +28,5 @@ public sealed class PauseMenu : Menu<PauseMenu>
     }
 
     /// <summary>To the main menu; the pause menu stays in the stack below it.</summary>
-    public void OnLeavePressed()
-    {
-        Clock.TimeScale = 1f;
-        GameMenu.Instance?.ResetUIElements();
-        if (GameManager.Instance is { } game)
-        {
-            game.currentHintId = 0;
-            game.unlockedHintCount = 0;
-        }
-
-        Runtime.LoadScene(m_mainMenuIndex);
-        MainMenu.Open();
-    }
+    public void OnLeavePressed() => MainMenu.LeaveLevel(Runtime, m_mainMenuIndex);
 }

@@ -49,7 +49,10 @@ public static class SaveLoad
         DataStructure.dataStructure = null;
     }
 
-    /// <summary>Replaces the file with the working record.</summary>
+    /// <summary>
+    /// Replaces the file with the working record. A folder that cannot be written (full, read-only, a
+    /// file in its place) gives a warning and the game goes on with the record in memory.
+    /// </summary>
     public static void NewSave()
     {
         if (s_storage is not { } storage || gameData is not { } record)
@@ -57,20 +60,27 @@ public static class SaveLoad
             return;
         }
 
-        if (s_fileDamaged)
+        try
         {
-            // The player may want the old file back; it is replaced only after a copy is kept.
-            if (storage.Exists(FileName))
+            if (s_fileDamaged)
             {
-                storage.Copy(FileName, DamagedCopyName);
-                s_log?.Warning($"Saved game: the unreadable '{FileName}' was copied to '{DamagedCopyName}' before being replaced");
+                // The player may want the old file back; it is replaced only after a copy is kept.
+                if (storage.Exists(FileName))
+                {
+                    storage.Copy(FileName, DamagedCopyName);
+                    s_log?.Warning($"Saved game: the unreadable '{FileName}' was copied to '{DamagedCopyName}' before being replaced");
+                }
+
+                s_fileDamaged = false;
             }
 
-            s_fileDamaged = false;
+            // Written beside the file and renamed over it, so a crash mid-write leaves the old file whole.
+            storage.WriteAtomically(FileName, stream => SaveFileFormat.Write(stream, record));
         }
-
-        // Written beside the file and renamed over it, so a crash mid-write leaves the old file whole.
-        storage.WriteAtomically(FileName, stream => SaveFileFormat.Write(stream, record));
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            s_log?.Warning($"Saved game '{storage.PathOf(FileName)}' was not written: {e.Message}; progress is kept until the game closes");
+        }
     }
 
     /// <summary>Makes the default record the working one (both names then share it) and writes it.</summary>

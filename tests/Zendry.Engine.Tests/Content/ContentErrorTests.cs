@@ -116,6 +116,10 @@ public sealed class ContentErrorTests
             "{ \"objects\": [ { \"name\": \"Level\" } ",
             $"{File}: is not valid JSON at line 1, column 36: Expected depth to be zero"
         },
+        {
+            "not json\n",
+            $"{File}: is not valid JSON at line 1, column 2: 'not json\\n' is an invalid JSON literal."
+        },
     };
 
     [Theory]

@@ -99,4 +99,26 @@ public sealed class ProjectAndCheckTests
 
         Assert.Equal(["project.json field 'gravity': expected [x, y] numbers, got \"down\""], ContentChecker.Check(content.Folder, [], []));
     }
+
+    [Theory]
+    [InlineData("\"../../Test\"", "file 'scenes/../../Test.scene.json' is outside the content folder")]
+    [InlineData("{ \"name\": \"Away\", \"path\": \"../../elsewhere.scene.json\" }", "file '../../elsewhere.scene.json' is outside the content folder")]
+    public void A_scene_file_outside_the_content_folder_is_refused(string entry, string problem)
+    {
+        using var content = new TestContent(TestContent.Scene("""{ "name": "A" }"""), project: $$"""{ "scenes": ["Test", {{entry}}] }""");
+
+        IReadOnlyList<string> errors = ContentChecker.Check(content.Folder, [], []);
+
+        Assert.Single(errors);
+        Assert.StartsWith("project.json field 'scenes[1]': scene ", errors[0], StringComparison.Ordinal);
+        Assert.EndsWith(problem, errors[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_checker_refuses_a_project_with_no_scene_to_start_in()
+    {
+        using var content = new TestContent(TestContent.Scene("""{ "name": "A" }"""), project: """{ "scenes": [] }""");
+
+        Assert.Equal(["project.json field 'scenes': the scene list is empty; the game has no scene to start in"], ContentChecker.Check(content.Folder, [], []));
+    }
 }

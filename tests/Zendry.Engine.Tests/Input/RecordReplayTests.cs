@@ -129,6 +129,28 @@ public sealed class RecordReplayTests
         Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
     }
 
+    [Fact]
+    public void A_recording_that_cannot_be_read_or_written_is_named_in_the_error()
+    {
+        string missing = Path.Combine(Path.GetTempPath(), "zendry-no-such-folder-" + Guid.NewGuid().ToString("N"), "run.input");
+        IOException read = Assert.Throws<IOException>(() => InputReplayer.Load(missing));
+        Assert.StartsWith($"the input recording '{missing}' could not be read: ", read.Message);
+
+        // A file where the folder should be: nothing can be written below it.
+        string blocker = Path.Combine(Path.GetTempPath(), "zendry-blocker-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(blocker, "");
+        try
+        {
+            string below = Path.Combine(blocker, "run.input");
+            IOException write = Assert.Throws<IOException>(() => InputRecorder.ToFile(below));
+            Assert.StartsWith($"the input recording '{below}' could not be written: ", write.Message);
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
+    }
+
     [Theory]
     [InlineData("", 1, "file is empty")]
     [InlineData("zendry-input 2\n", 1, "expected the header")]

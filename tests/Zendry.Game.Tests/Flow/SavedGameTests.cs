@@ -164,6 +164,20 @@ public sealed class SavedGameTests
     }
 
     [Fact]
+    public void A_save_file_that_cannot_be_written_gives_a_warning_and_the_game_goes_on()
+    {
+        using var rig = new FlowRig("MainMenu");
+
+        // A folder where the file should be: nothing can be renamed over it.
+        Directory.CreateDirectory(rig.SavePath);
+        StartDataManager(rig);
+        rig.Step();
+
+        Assert.Contains(rig.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("was not written", StringComparison.Ordinal));
+        Assert.NotNull(SaveLoad.gameData);
+    }
+
+    [Fact]
     public void A_second_data_manager_removes_its_own_object()
     {
         using var rig = new FlowRig("MainMenu");

@@ -1,16 +1,15 @@
 using System.Numerics;
 using Zendry.Engine.Core;
 using Zendry.Engine.Input;
-using Zendry.Engine.UI;
 
-namespace Zendry.Desktop.Devices;
+namespace Zendry.Engine.UI;
 
 /// <summary>
 /// Passes the engine's devices on to the UI each frame, right after the input system has applied them
 /// and before the UI routes them: the mouse as the UI pointer, arrows and the d-pad as navigation,
-/// Enter and the gamepad's south button as submit, Escape and the east button as cancel. Reading the
-/// engine's devices rather than the window's means a replayed recording drives the UI too, with or
-/// without a window. Ask for it before the UI system (<see cref="Install"/>), so it runs first.
+/// Enter and the gamepad's south button as submit, Escape and the east button as cancel. It reads the
+/// engine's devices rather than a window's, so a replayed recording drives the UI too, with or without
+/// a window. Ask for it before the UI system (<see cref="Install"/>), so it runs first.
 /// </summary>
 public sealed class UiInputBridge : IFrameSystem
 {
@@ -88,7 +87,7 @@ public sealed class UiInputBridge : IFrameSystem
         direction -= Pressed(_left, _padLeft) ? Vector2.UnitX : Vector2.Zero;
         direction += StickFlick();
 
-        // Arrows and the d-pad also walk the character, so they move focus only once a button has it
+        // Arrows and the d-pad usually drive play as well, so they move focus only once a button has it
         // (a menu gives its first button focus when it opens); Tab picks a button from nothing.
         if (direction != Vector2.Zero && ui.Focused is not null)
         {
@@ -104,7 +103,7 @@ public sealed class UiInputBridge : IFrameSystem
             ui.Submit();
         }
 
-        // The east button is also "use" in a level, so it means "back" only while a menu has focus;
+        // The east button is usually bound to play as well, so it means "back" only while a menu has focus;
         // Start always does (pause and resume).
         if (_escape.WasPressedThisFrame || _start.WasPressedThisFrame || (_east.WasPressedThisFrame && ui.Focused is not null))
         {
