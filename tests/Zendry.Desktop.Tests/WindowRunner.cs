@@ -17,7 +17,25 @@ internal static class WindowRunner
         return path.Any(dir => File.Exists(Path.Combine(dir, "xvfb-run"))) ? "xvfb-run" : null;
     }
 
-    public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args) => RunOnDisplay(timeout, null, args);
+    public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args)
+    {
+        (int code, string output) = RunOnDisplay(timeout, null, args);
+
+        // xvfb-run -a can lose a race for a display number with another virtual display starting at the
+        // same moment; that says nothing about the game, so such a run is tried once more.
+        if (code != 0 && HowToRun() == "xvfb-run" && LostTheDisplay(output))
+        {
+            (code, output) = RunOnDisplay(timeout, null, args);
+        }
+
+        return (code, output);
+    }
+
+    private static bool LostTheDisplay(string output) =>
+        output.Contains("xvfb-run: error", StringComparison.OrdinalIgnoreCase)
+        || output.Contains("Xvfb failed", StringComparison.OrdinalIgnoreCase)
+        || output.Contains("server already running", StringComparison.OrdinalIgnoreCase)
+        || output.Contains("display", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Runs the game; with <paramref name="display"/> set it runs directly against that display.</summary>
     public static (int ExitCode, string Output) RunOnDisplay(TimeSpan timeout, string? display, params string[] args)
