@@ -127,11 +127,11 @@ internal sealed class ObjectParser(ContentServices services, string file)
 
     private void BindTree(ObjectNode node, FieldBinder binder)
     {
-        foreach (ComponentSpec spec in node.Components)
+        foreach (ComponentSpec entry in node.Components)
         {
-            if (spec.RawFields is JsonElement fields)
+            if (entry.RawFields is JsonElement fields)
             {
-                spec.Fields.AddRange(binder.BindFields(spec.Type, fields, node.Path, null));
+                entry.Fields.AddRange(binder.BindFields(entry.Type, fields, node.Path, null));
             }
         }
 
@@ -328,17 +328,17 @@ internal sealed class ObjectParser(ContentServices services, string file)
                 continue;
             }
 
-            var spec = new ComponentSpec(componentType);
+            var entry = new ComponentSpec(componentType);
             if (c.TryGetProperty("fields", out JsonElement fields))
             {
-                spec.RawFields = fields;
+                entry.RawFields = fields;
             }
 
             if (c.TryGetProperty("enabled", out JsonElement enabled))
             {
                 if (enabled.ValueKind is JsonValueKind.True or JsonValueKind.False)
                 {
-                    spec.Enabled = enabled.GetBoolean();
+                    entry.Enabled = enabled.GetBoolean();
                 }
                 else
                 {
@@ -346,7 +346,7 @@ internal sealed class ObjectParser(ContentServices services, string file)
                 }
             }
 
-            node.Components.Add(spec);
+            node.Components.Add(entry);
         }
     }
 

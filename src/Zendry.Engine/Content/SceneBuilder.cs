@@ -25,12 +25,12 @@ internal static class SceneBuilder
         obj.Tag = node.Tag ?? SceneObject.Untagged;
         obj.Layer = node.Layer ?? 0;
         Place(obj.Transform, node, Vector3.One);
-        foreach (ComponentSpec spec in node.Components)
+        foreach (ComponentSpec entry in node.Components)
         {
-            var component = (Component)Activator.CreateInstance(spec.Type, nonPublic: true)!;
-            component.Enabled = spec.Enabled;
-            spec.Setup?.Invoke(component);
-            foreach (FieldAssignment field in spec.Fields)
+            var component = (Component)Activator.CreateInstance(entry.Type, nonPublic: true)!;
+            component.Enabled = entry.Enabled;
+            entry.Setup?.Invoke(component);
+            foreach (FieldAssignment field in entry.Fields)
             {
                 context.Assign(component, field);
             }
