@@ -16,9 +16,9 @@ public abstract class Singleton<T> : Component
     {
         get
         {
-            if (_instance is { IsRemoved: false } live && (SingletonRuntime.Current is null || live.Runtime == SingletonRuntime.Current))
+            if (SingletonRuntime.IsLive(_instance))
             {
-                return live;
+                return _instance;
             }
 
             _instance = null;

@@ -17,9 +17,9 @@ public abstract class SingletonPersistent<T> : Component
     {
         get
         {
-            if (_instance is { IsRemoved: false } live && (SingletonRuntime.Current is null || live.Runtime == SingletonRuntime.Current))
+            if (SingletonRuntime.IsLive(_instance))
             {
-                return live;
+                return _instance;
             }
 
             _instance = null;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Zendry.Engine.Core;
 
 namespace Zendry.Game.Common;
@@ -9,4 +10,8 @@ namespace Zendry.Game.Common;
 public static class SingletonRuntime
 {
     public static Runtime? Current { get; set; }
+
+    /// <summary>Whether a made-on-demand instance still serves: its object lives, in the current runtime.</summary>
+    public static bool IsLive([NotNullWhen(true)] Component? instance) =>
+        instance is { IsRemoved: false } && (Current is null || instance.Runtime == Current);
 }
