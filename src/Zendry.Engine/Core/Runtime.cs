@@ -377,8 +377,8 @@ public sealed class Runtime
     /// Runs one frame of <paramref name="deltaTime"/> real seconds. The order, written once:
     /// 1. Input systems: devices sampled, action callbacks fire.
     /// 2. Physics steps (0..n) on the scaled time: physics-step hooks, the world steps, contact hooks.
-    ///    Components made since the last frame (a scene load, a copy made in a late hook) get their
-    ///    start hooks just before, so nothing receives a physics or contact call before its start.
+    ///    Components made since the previous step (a scene load, a copy made in a late or contact hook)
+    ///    get their start hooks before each step, so nothing receives a physics or contact call first.
     /// 3. Start hooks of components not started yet, in creation order, until none is pending.
     /// 4. Frame hooks, in creation order.
     /// 5. Timed routines whose wait is over resume.
@@ -397,7 +397,6 @@ public sealed class Runtime
         Clock.Time += Clock.FrameDeltaTime;
 
         RunSystems(FrameStage.Input);
-        RunStarts();
         RunPhysics();
         RunStarts();
         RunHooks(_frameHooks, static c => c.InvokeFrame());
@@ -436,6 +435,9 @@ public sealed class Runtime
 
             _physicsAccumulator -= step;
             steps++;
+
+            // Whatever was made since the last step (between frames, or by a contact hook) starts first.
+            RunStarts();
             Clock.InPhysicsStep = true;
             try
             {

@@ -13,35 +13,23 @@ public sealed class Spike : Component
     /// <summary>Filled before the first frame; only the stun amount keeps its level-data value.</summary>
     public AttackDetails attackDetails;
 
-    private bool filled;
-
     /// <summary>A hook with no effect, for level data that calls it.</summary>
     public void Activate()
     {
     }
 
-    protected override void OnStart() => Fill();
+    protected override void OnStart()
+    {
+        attackDetails.damageAmount = DamageAmount;
+        Vector3 p = Transform.Position;
+        attackDetails.position = new Vector2(p.X, p.Y);
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Owner.CompareTag(Tags.Player) || other.Owner.CompareTag(Tags.Enemy))
         {
-            // A spike switched on mid-frame can be touched in a physics step before its start hook.
-            Fill();
             DamageMessage.Send(other.Owner, attackDetails);
         }
-    }
-
-    private void Fill()
-    {
-        if (filled)
-        {
-            return;
-        }
-
-        filled = true;
-        attackDetails.damageAmount = DamageAmount;
-        Vector3 p = Transform.Position;
-        attackDetails.position = new Vector2(p.X, p.Y);
     }
 }
