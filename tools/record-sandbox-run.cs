@@ -15,8 +15,10 @@ var host = GameHost.Load(content, new GameHostOptions { Assemblies = Zendry.Desk
 
 // Start as the game does: scene 0, then the sandbox entered like a level.
 host.Runtime.LoadSceneNow(host.Runtime.SceneList[0].Name);
-Zendry.Game.Flow.LevelLoader.EnterLevel("Sandbox");
+Zendry.Game.Flow.Levels.LevelLoader.EnterLevel("Sandbox");
 using var recorder = InputRecorder.ToFile(output);
+using Zendry.Game.Flow.Levels;
+using Zendry.Game.Flow.Save;
 recorder.Attach(host.Input);
 
 LayerMask solid = LayerMask.FromNames(host.Runtime.Project, "Default", "Ground");
@@ -72,7 +74,7 @@ for (int frame = 1; frame <= 1500; frame++)
     host.Runtime.Step(1f / 60f);
     if (frame % 30 == 0 && host.Find<Player>() is { } q)
     {
-        Console.WriteLine($"{frame}: {q.Transform.Position.X:F2},{q.Transform.Position.Y:F2} {q.StateMachine.CurrentState?.GetType().Name} health {Zendry.Game.Flow.LevelManager.Instance?.PlayerHealth}");
+        Console.WriteLine($"{frame}: {q.Transform.Position.X:F2},{q.Transform.Position.Y:F2} {q.StateMachine.CurrentState?.GetType().Name} health {Zendry.Game.Flow.Levels.LevelManager.Instance?.PlayerHealth}");
     }
 
     if (done && frame % 60 == 0)

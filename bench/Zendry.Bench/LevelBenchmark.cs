@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Zendry.Engine.Hosting;
-using Zendry.Game.Flow;
+using Zendry.Game.Flow.Levels;
+using Zendry.Game.Flow.Save;
 
 namespace Zendry.Bench;
 

@@ -2,7 +2,8 @@ using System.Diagnostics;
 using Zendry.Engine.Hosting;
 using Zendry.Engine.Input;
 using Zendry.Engine.UI;
-using Zendry.Game.Flow;
+using Zendry.Game.Flow.Levels;
+using Zendry.Game.Flow.Save;
 
 namespace Zendry.Bench;
 

@@ -1,7 +1,8 @@
 using Zendry.Engine.Hosting;
 using Zendry.Engine.Input;
 using Zendry.Engine.UI;
-using Zendry.Game.Flow;
+using Zendry.Game.Flow.Levels;
+using Zendry.Game.Flow.Save;
 
 namespace Zendry.Desktop;
 

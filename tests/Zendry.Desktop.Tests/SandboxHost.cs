@@ -1,5 +1,7 @@
 using Zendry.Engine.Hosting;
 using Zendry.Engine.UI;
+using Zendry.Game.Flow.Levels;
+using Zendry.Game.Flow.Save;
 
 namespace Zendry.Desktop.Tests;
 
@@ -17,7 +19,7 @@ internal static class SandboxHost
         UiInputBridge.Install(host.Runtime);
         // Started as the game starts: scene 0, then the sandbox entered as a level.
         host.LoadScene(host.Runtime.SceneList[0].Name);
-        Zendry.Game.Flow.LevelLoader.EnterLevel("Sandbox");
+        Zendry.Game.Flow.Levels.LevelLoader.EnterLevel("Sandbox");
         host.Step();
         return host;
     }

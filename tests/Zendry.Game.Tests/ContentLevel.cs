@@ -3,7 +3,8 @@ using Zendry.Engine.Cameras;
 using Zendry.Engine.Core;
 using Zendry.Engine.Hosting;
 using Zendry.Engine.Physics;
-using Zendry.Game.Flow;
+using Zendry.Game.Flow.Levels;
+using Zendry.Game.Flow.Save;
 
 namespace Zendry.Game.Tests;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Zendry.Engine.Core;
 using Zendry.Game.Common;
+using Zendry.Game.Flow.Levels;
+using Zendry.Game.Flow.Save;
 
 namespace Zendry.Game.Tests;
 
@@ -93,7 +95,7 @@ public sealed class OneHitFromSpikeToDeathTests
             IsHit = player.isHit;
             HitFlag = player.Anim.GetBool("hit");
             TimeScale = Clock.TimeScale;
-            GameOneShots = Zendry.Game.Flow.GameManager.Instance!.audioSource!.OneShotCount;
+            GameOneShots = Zendry.Game.Flow.Levels.GameManager.Instance!.audioSource!.OneShotCount;
         }
     }
 }

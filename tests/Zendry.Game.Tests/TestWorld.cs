@@ -8,7 +8,8 @@ using Zendry.Engine.Hosting;
 using Zendry.Engine.Input;
 using Zendry.Engine.Physics;
 using Zendry.Game.Common;
-using Zendry.Game.Flow;
+using Zendry.Game.Flow.Levels;
+using Zendry.Game.Flow.Save;
 using Zendry.Game.LevelObjects;
 
 namespace Zendry.Game.Tests;

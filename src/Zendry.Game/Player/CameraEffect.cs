@@ -1,6 +1,7 @@
 using Zendry.Engine.Cameras;
 using Zendry.Engine.Core;
-using Zendry.Game.Flow;
+using Zendry.Game.Flow.Levels;
+using Zendry.Game.Flow.Save;
 
 namespace Zendry.Game.Player;
 

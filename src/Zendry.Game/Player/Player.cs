@@ -6,7 +6,8 @@ using Zendry.Engine.Core;
 using Zendry.Engine.Physics;
 using Zendry.Engine.Routines;
 using Zendry.Game.Common;
-using Zendry.Game.Flow;
+using Zendry.Game.Flow.Levels;
+using Zendry.Game.Flow.Save;
 
 namespace Zendry.Game.Player;
 

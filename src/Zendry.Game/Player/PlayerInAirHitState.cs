@@ -1,4 +1,5 @@
-using Zendry.Game.Flow;
+using Zendry.Game.Flow.Levels;
+using Zendry.Game.Flow.Save;
 
 namespace Zendry.Game.Player;
 

@@ -2,7 +2,8 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Zendry.Engine.Core;
 using Zendry.Engine.Input;
-using Zendry.Game.Flow;
+using Zendry.Game.Flow.Levels;
+using Zendry.Game.Flow.Save;
 
 namespace Zendry.Game.Player;
 

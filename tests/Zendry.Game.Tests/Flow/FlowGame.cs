@@ -4,7 +4,11 @@ using Zendry.Engine.Core;
 using Zendry.Engine.Graphics;
 using Zendry.Engine.UI;
 using Zendry.Game.Common;
-using Zendry.Game.Flow;
+using Zendry.Game.Flow.Levels;
+using Zendry.Game.Flow.Menus;
+using Zendry.Game.Flow.Save;
+using Zendry.Game.Flow.Slides;
+using Zendry.Game.Flow.Transitions;
 
 namespace Zendry.Game.Tests.Flow;
 

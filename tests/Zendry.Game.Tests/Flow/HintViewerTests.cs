@@ -1,4 +1,5 @@
-using Zendry.Game.Flow;
+using Zendry.Game.Flow.Menus;
+using Zendry.Game.Flow.Save;
 
 namespace Zendry.Game.Tests.Flow;
 

@@ -1,5 +1,8 @@
 using Zendry.Engine.Core;
-using Zendry.Game.Flow;
+using Zendry.Game.Flow.Levels;
+using Zendry.Game.Flow.Menus;
+using Zendry.Game.Flow.Save;
+using Zendry.Game.Flow.Transitions;
 
 namespace Zendry.Game.Tests.Flow;
 

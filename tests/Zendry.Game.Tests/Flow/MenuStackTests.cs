@@ -1,6 +1,8 @@
 using Zendry.Engine.Core;
 using Zendry.Game.Common;
-using Zendry.Game.Flow;
+using Zendry.Game.Flow.Levels;
+using Zendry.Game.Flow.Menus;
+using Zendry.Game.Flow.Save;
 
 namespace Zendry.Game.Tests.Flow;
 

@@ -1,7 +1,8 @@
 using System.Formats.Nrbf;
 using System.Runtime.CompilerServices;
 using Zendry.Engine.Core;
-using Zendry.Game.Flow;
+using Zendry.Game.Flow.Menus;
+using Zendry.Game.Flow.Save;
 
 namespace Zendry.Game.Tests.Flow;
 

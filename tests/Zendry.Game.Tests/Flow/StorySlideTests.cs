@@ -1,6 +1,9 @@
 using Zendry.Engine.Core;
 using Zendry.Engine.UI;
-using Zendry.Game.Flow;
+using Zendry.Game.Flow.Menus;
+using Zendry.Game.Flow.Save;
+using Zendry.Game.Flow.Slides;
+using Zendry.Game.Flow.Transitions;
 
 namespace Zendry.Game.Tests.Flow;
 

@@ -1,5 +1,6 @@
 using Zendry.Engine.Core;
-using Zendry.Game.Flow;
+using Zendry.Game.Flow.Save;
+using Zendry.Game.Flow.Transitions;
 
 namespace Zendry.Game.Tests.Flow;
 

@@ -1,7 +1,7 @@
 using System.Formats.Nrbf;
 using System.Runtime.Serialization;
 
-namespace Zendry.Game.Flow;
+namespace Zendry.Game.Flow.Save;
 
 /// <summary>
 /// The save file's bytes: one MS-NRBF message holding a <see cref="DataStructure"/> class record.

@@ -2,8 +2,10 @@ using Zendry.Engine.Core;
 using Zendry.Engine.Graphics;
 
 using Zendry.Game.Common;
+using Zendry.Game.Flow.Levels;
+using Zendry.Game.Flow.Save;
 
-namespace Zendry.Game.Flow;
+namespace Zendry.Game.Flow.Menus;
 
 /// <summary>A debugging aid with no behaviour: it only holds the sprite drawer on its own object.</summary>
 public sealed class DebugBoxUI : Component

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Zendry.Game.Flow;
+namespace Zendry.Game.Flow.Save;
 
 /// <summary>
 /// Writes the few MS-NRBF records the save file needs: the header, a library, one class with its

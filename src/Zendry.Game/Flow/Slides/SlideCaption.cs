@@ -1,7 +1,8 @@
 using Zendry.Engine.Core;
 using Zendry.Engine.UI;
+using Zendry.Game.Flow.Save;
 
-namespace Zendry.Game.Flow;
+namespace Zendry.Game.Flow.Slides;
 
 /// <summary>
 /// Shows the caption of the slide on screen under a story or scene slider; the caption goes with

@@ -2,8 +2,10 @@ using Zendry.Engine.Cameras;
 using Zendry.Engine.Core;
 using Zendry.Engine.Graphics;
 using Zendry.Game.Common;
+using Zendry.Game.Flow.Menus;
+using Zendry.Game.Flow.Save;
 
-namespace Zendry.Game.Flow;
+namespace Zendry.Game.Flow.Levels;
 
 /// <summary>
 /// The level's hub: the live player, its health, the delivered items and the hint pictures. It makes

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Zendry.Engine.Graphics;
 using Zendry.Engine.UI;
+using Zendry.Game.Flow.Save;
 
-namespace Zendry.Game.Flow;
+namespace Zendry.Game.Flow.Slides;
 
 /// <summary>How a slide is put on screen: a picture of the whole texture, centred, at 100 pixels a unit.</summary>
 public static class SlideShow

@@ -2,7 +2,7 @@ using Zendry.Engine.Core;
 
 using Zendry.Game.Common;
 
-namespace Zendry.Game.Flow;
+namespace Zendry.Game.Flow.Save;
 
 /// <summary>
 /// Run-wide: makes the default and working records and loads the saved game, or creates it on a first

@@ -1,4 +1,7 @@
-namespace Zendry.Game.Flow;
+using Zendry.Game.Flow.Levels;
+using Zendry.Game.Flow.Save;
+
+namespace Zendry.Game.Flow.Menus;
 
 /// <summary>Shown over the solid transition after a level is won; each button lifts the transition.</summary>
 public sealed class WinMenu : Menu<WinMenu>

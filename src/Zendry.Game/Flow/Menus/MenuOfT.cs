@@ -1,6 +1,7 @@
 using Zendry.Game.Common;
+using Zendry.Game.Flow.Save;
 
-namespace Zendry.Game.Flow;
+namespace Zendry.Game.Flow.Menus;
 
 /// <summary>
 /// A menu with one registered instance per class: the copy made by the menu manager registers itself

@@ -1,4 +1,6 @@
-namespace Zendry.Game.Flow;
+using Zendry.Game.Flow.Save;
+
+namespace Zendry.Game.Flow.Menus;
 
 /// <summary>The settings screen; its back button returns to the menu below.</summary>
 public sealed class SettingsMenu : Menu<SettingsMenu>

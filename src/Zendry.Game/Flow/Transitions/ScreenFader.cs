@@ -1,8 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
 using Zendry.Engine.Core;
 using Zendry.Engine.UI;
+using Zendry.Game.Flow.Save;
 
-namespace Zendry.Game.Flow;
+namespace Zendry.Game.Flow.Transitions;
 
 /// <summary>
 /// Sets or fades the opacity of a set of UI graphics together (typically one full-screen image).

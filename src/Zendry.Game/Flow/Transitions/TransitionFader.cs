@@ -4,8 +4,10 @@ using Zendry.Engine.Core;
 using Zendry.Engine.Routines;
 
 using Zendry.Game.Common;
+using Zendry.Game.Flow.Levels;
+using Zendry.Game.Flow.Save;
 
-namespace Zendry.Game.Flow;
+namespace Zendry.Game.Flow.Transitions;
 
 /// <summary>
 /// A full-screen transition made from a template: waits, fades to solid (switching the player's input

@@ -1,6 +1,8 @@
 using Zendry.Engine.Routines;
+using Zendry.Game.Flow.Save;
+using Zendry.Game.Flow.Transitions;
 
-namespace Zendry.Game.Flow;
+namespace Zendry.Game.Flow.Slides;
 
 /// <summary>
 /// The story before the first level: one slide per press of the advance button; after the last one

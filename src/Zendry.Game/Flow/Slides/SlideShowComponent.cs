@@ -2,8 +2,9 @@ using System.Diagnostics.CodeAnalysis;
 using Zendry.Engine.Core;
 using Zendry.Engine.Graphics;
 using Zendry.Engine.UI;
+using Zendry.Game.Flow.Save;
 
-namespace Zendry.Game.Flow;
+namespace Zendry.Game.Flow.Slides;
 
 /// <summary>
 /// What the two slide shows share: their fields, the first slide before the first frame, and one slide

@@ -1,6 +1,6 @@
 using Zendry.Engine.Core;
 
-namespace Zendry.Game.Flow;
+namespace Zendry.Game.Flow.Save;
 
 /// <summary>
 /// Writes and reads the saved record in "ZendrySaveFile.gd" of the persistent data folder. The data

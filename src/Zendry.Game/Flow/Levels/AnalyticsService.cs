@@ -1,6 +1,7 @@
 using Zendry.Engine.Core;
+using Zendry.Game.Flow.Save;
 
-namespace Zendry.Game.Flow;
+namespace Zendry.Game.Flow.Levels;
 
 /// <summary>
 /// The analytics start-up, kept local: the dependency check completes at once and then switches

@@ -1,8 +1,10 @@
 using Zendry.Engine.Core;
 using Zendry.Engine.Graphics;
 using Zendry.Engine.UI;
+using Zendry.Game.Flow.Levels;
+using Zendry.Game.Flow.Save;
 
-namespace Zendry.Game.Flow;
+namespace Zendry.Game.Flow.Menus;
 
 /// <summary>
 /// The overlay shown while a level is played: the pause button and the hint viewer. Which hint is

@@ -1,6 +1,7 @@
 using Zendry.Engine.Core;
+using Zendry.Game.Flow.Save;
 
-namespace Zendry.Game.Flow;
+namespace Zendry.Game.Flow.Menus;
 
 /// <summary>The epilogue screen's way back to the main menu.</summary>
 public sealed class EpilogueUI : Component

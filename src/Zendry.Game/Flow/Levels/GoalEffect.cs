@@ -2,8 +2,9 @@ using System.Diagnostics.CodeAnalysis;
 using Zendry.Engine.Core;
 using Zendry.Engine.Physics;
 using Zendry.Game.Common;
+using Zendry.Game.Flow.Save;
 
-namespace Zendry.Game.Flow;
+namespace Zendry.Game.Flow.Levels;
 
 /// <summary>On the level's goal: complete once the player touches it, and complete for good.</summary>
 public sealed class GoalEffect : Component

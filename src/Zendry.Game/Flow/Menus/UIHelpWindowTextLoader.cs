@@ -1,7 +1,9 @@
 using Zendry.Engine.Core;
 using Zendry.Engine.UI;
+using Zendry.Game.Flow.Levels;
+using Zendry.Game.Flow.Save;
 
-namespace Zendry.Game.Flow;
+namespace Zendry.Game.Flow.Menus;
 
 /// <summary>Copies the game manager's current hint picture into the viewer's image when it changes.</summary>
 public sealed class UIHelpWindowTextLoader : Component

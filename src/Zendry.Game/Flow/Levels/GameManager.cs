@@ -5,8 +5,11 @@ using Zendry.Engine.Graphics;
 using Zendry.Engine.Routines;
 
 using Zendry.Game.Common;
+using Zendry.Game.Flow.Menus;
+using Zendry.Game.Flow.Save;
+using Zendry.Game.Flow.Transitions;
 
-namespace Zendry.Game.Flow;
+namespace Zendry.Game.Flow.Levels;
 
 /// <summary>
 /// The run-wide hub: the shared sound-effect source, the player template, the switch that lets the

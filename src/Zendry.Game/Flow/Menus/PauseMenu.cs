@@ -1,4 +1,6 @@
-namespace Zendry.Game.Flow;
+using Zendry.Game.Flow.Save;
+
+namespace Zendry.Game.Flow.Menus;
 
 /// <summary>Opened by the in-game pause button (which stops time); every way out starts time again.</summary>
 public sealed class PauseMenu : Menu<PauseMenu>

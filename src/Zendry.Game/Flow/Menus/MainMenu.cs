@@ -1,7 +1,9 @@
 using Zendry.Engine.Core;
 using Zendry.Engine.UI;
+using Zendry.Game.Flow.Levels;
+using Zendry.Game.Flow.Save;
 
-namespace Zendry.Game.Flow;
+namespace Zendry.Game.Flow.Menus;
 
 /// <summary>The title screen: play, continue the recorded level, settings, market; back quits.</summary>
 public sealed class MainMenu : Menu<MainMenu>

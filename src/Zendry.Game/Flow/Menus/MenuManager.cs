@@ -3,8 +3,10 @@ using Zendry.Engine.Core;
 using Zendry.Engine.UI;
 
 using Zendry.Game.Common;
+using Zendry.Game.Flow.Levels;
+using Zendry.Game.Flow.Save;
 
-namespace Zendry.Game.Flow;
+namespace Zendry.Game.Flow.Menus;
 
 /// <summary>
 /// Creates every menu once, under one parent that survives scene loads, and keeps the stack of open

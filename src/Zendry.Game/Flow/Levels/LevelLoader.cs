@@ -1,7 +1,9 @@
 using Zendry.Engine.Core;
 using Zendry.Game.Common;
+using Zendry.Game.Flow.Menus;
+using Zendry.Game.Flow.Save;
 
-namespace Zendry.Game.Flow;
+namespace Zendry.Game.Flow.Levels;
 
 /// <summary>
 /// Scene loads by name and by build index, and the rule for the next level. Loads take effect at the

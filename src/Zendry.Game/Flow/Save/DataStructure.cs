@@ -1,4 +1,6 @@
-namespace Zendry.Game.Flow;
+using Zendry.Game.Flow.Menus;
+
+namespace Zendry.Game.Flow.Save;
 
 /// <summary>
 /// The saved record: the last level entered (for continue) and a few values that are only stored and
