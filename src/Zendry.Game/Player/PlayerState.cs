@@ -1,7 +1,9 @@
+using Zendry.Game.Common.StateMachines;
+
 namespace Zendry.Game.Player;
 
 /// <summary>The root of every player state: the animation flag while active and the entry time.</summary>
-public class PlayerState
+public class PlayerState : IState
 {
     protected readonly Player player;
     protected readonly PlayerStateMachine stateMachine;
