@@ -91,6 +91,11 @@ public sealed class DebugPainter
                     Vector2 size = (s.B - s.A) * view.PixelsPerUnit;
                     Raylib.DrawRectangleLinesEx(new Rectangle(topLeft.X, topLeft.Y, size.X, size.Y), 1f, color);
                     break;
+                case DebugShapeKind.Label when s.Text is not null:
+                    Vector2 at = view.ToPixels(s.A);
+                    int width = Raylib.MeasureText(s.Text, 10);
+                    Raylib.DrawText(s.Text, (int)at.X - (width / 2), (int)at.Y - 11, 10, color);
+                    break;
             }
         }
 

@@ -84,4 +84,13 @@ public sealed class DebugDraw
             _shapes.Add(new DebugShape(DebugShapeKind.Rect, centre - half, centre + half, 0f, color));
         }
     }
+
+    /// <summary>A short text centred just above <paramref name="position"/> (a character's state name, say).</summary>
+    public void Label(Vector2 position, string text, Color color)
+    {
+        if (Enabled)
+        {
+            _shapes.Add(new DebugShape(DebugShapeKind.Label, position, position, 0f, color, text));
+        }
+    }
 }

@@ -10,4 +10,7 @@ public enum DebugShapeKind
 
     /// <summary>Corners A (minimum) and B (maximum).</summary>
     Rect,
+
+    /// <summary><see cref="DebugShape.Text"/> centred above A.</summary>
+    Label,
 }
