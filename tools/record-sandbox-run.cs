@@ -6,7 +6,7 @@ using System.Numerics;
 using Zendry.Engine.Hosting;
 using Zendry.Engine.Input;
 using Zendry.Engine.Physics;
-using Zendry.Game.LevelObjects;
+using Zendry.Game.LevelObjects.Hazards;
 using Zendry.Game.Player;
 
 string output = args.Length > 0 ? args[0] : "sandbox-run.replay";

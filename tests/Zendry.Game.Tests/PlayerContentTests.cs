@@ -4,7 +4,7 @@ using Zendry.Engine.Audio;
 using Zendry.Engine.Core;
 using Zendry.Engine.Graphics;
 using Zendry.Engine.Physics;
-using Zendry.Game.LevelObjects;
+using Zendry.Game.LevelObjects.Hazards;
 
 namespace Zendry.Game.Tests;
 

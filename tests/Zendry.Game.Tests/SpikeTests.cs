@@ -2,7 +2,7 @@ using System.Numerics;
 using Zendry.Engine.Core;
 using Zendry.Engine.Physics;
 using Zendry.Game.Common;
-using Zendry.Game.LevelObjects;
+using Zendry.Game.LevelObjects.Hazards;
 
 namespace Zendry.Game.Tests;
 

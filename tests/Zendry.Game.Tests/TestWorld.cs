@@ -10,7 +10,7 @@ using Zendry.Engine.Physics;
 using Zendry.Game.Common;
 using Zendry.Game.Flow.Levels;
 using Zendry.Game.Flow.Save;
-using Zendry.Game.LevelObjects;
+using Zendry.Game.LevelObjects.Hazards;
 
 namespace Zendry.Game.Tests;
 

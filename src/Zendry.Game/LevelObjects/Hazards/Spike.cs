@@ -3,7 +3,7 @@ using Zendry.Engine.Core;
 using Zendry.Engine.Physics;
 using Zendry.Game.Common;
 
-namespace Zendry.Game.LevelObjects;
+namespace Zendry.Game.LevelObjects.Hazards;
 
 /// <summary>Hurts whatever player or enemy enters its volume, on every entry, with no cool-down.</summary>
 public sealed class Spike : Component

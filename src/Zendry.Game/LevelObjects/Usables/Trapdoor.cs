@@ -1,0 +1,58 @@
+using System.Numerics;
+using Zendry.Engine.Core;
+using Zendry.Engine.Physics;
+using Zendry.Game.Common;
+using Zendry.Game.Flow.Levels;
+
+namespace Zendry.Game.LevelObjects.Usables;
+
+/// <summary>A floor that drops when used (or when its item has been delivered): its body turns dynamic for good.</summary>
+public sealed class Trapdoor : Component, IUseable
+{
+    public PhysicsBody? rb;
+
+    /// <summary>The item that unlocks it; empty means none is needed.</summary>
+    public string itemName = string.Empty;
+
+    public void Use()
+    {
+        if (itemName.Length == 0)
+        {
+            Drop();
+        }
+
+        if (LevelManager.Instance is { } level)
+        {
+            List<string> items = level.itemList;
+            for (int i = 0; i < items.Count; i++)
+            {
+                if (items[i] == itemName)
+                {
+                    Drop();
+                }
+            }
+        }
+    }
+
+    /// <summary>Drops the trapdoor as an unlocked use does.</summary>
+    public void DoorOpen() => Drop();
+
+    /// <summary>A hook with no effect: nothing ever raises a trapdoor again.</summary>
+    public void DoorClose()
+    {
+    }
+
+    protected override void OnStart() => rb = GetComponent<PhysicsBody>();
+
+    private void Drop()
+    {
+        if (rb is null)
+        {
+            return;
+        }
+
+        rb.bodyType = BodyType.Dynamic;
+        rb.CenterOfMass = Vector2.Zero;
+        rb.WakeUp();
+    }
+}
