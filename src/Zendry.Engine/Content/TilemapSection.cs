@@ -15,7 +15,7 @@ namespace Zendry.Engine.Content;
 /// </summary>
 internal static class TilemapSection
 {
-    private static readonly string[] s_keys = ["cellSize", "origin", "rows", "legend"];
+    private static readonly string[] s_keys = ["cellSize", "origin", "rows", "legend", "sortingLayer", "orderInLayer"];
     private static readonly string[] s_entryKeys = ["tile", "solid", "template"];
 
     public static void Read(ObjectParser parser, JsonElement e, ObjectNode owner)
@@ -42,6 +42,7 @@ internal static class TilemapSection
             errors.Add(file, owner.Path, "tilemap.origin", $"expected [x, y] numbers, got {JsonReading.Describe(o)}");
         }
 
+        (string sortingLayer, int orderInLayer) = ReadDrawOrder(parser, e, owner);
         Dictionary<char, Entry> legend = ReadLegend(parser, e, owner);
         if (!e.TryGetProperty("rows", out JsonElement rowsElement) || rowsElement.ValueKind != JsonValueKind.Array)
         {
@@ -100,7 +101,13 @@ internal static class TilemapSection
 
         owner.Components.Add(new ComponentSpec(typeof(Tilemap))
         {
-            Setup = c => ((Tilemap)c).SetGrid(columns, rows, cellSize, origin, cells),
+            Setup = c =>
+            {
+                var map = (Tilemap)c;
+                map.sortingLayer = sortingLayer;
+                map.orderInLayer = orderInLayer;
+                map.SetGrid(columns, rows, cellSize, origin, cells);
+            },
         });
         var solid = new bool[cells.Length];
         for (int i = 0; i < cells.Length; i++)
@@ -137,6 +144,32 @@ internal static class TilemapSection
             Setup = c => ((TileShapes)c).rects = [.. shapes],
         });
         return node;
+    }
+
+    /// <summary>Where the map draws among sprites: "Default", order 0 unless the section says otherwise.</summary>
+    private static (string SortingLayer, int OrderInLayer) ReadDrawOrder(ObjectParser parser, JsonElement e, ObjectNode owner)
+    {
+        string layer = "Default";
+        int order = 0;
+        List<string> layers = parser.Services.Project.SortingLayers;
+        if (e.TryGetProperty("sortingLayer", out JsonElement l))
+        {
+            if (l.ValueKind == JsonValueKind.String && layers.Contains(l.GetString()!))
+            {
+                layer = l.GetString()!;
+            }
+            else
+            {
+                parser.Errors.Add(parser.File, owner.Path, "tilemap.sortingLayer", $"unknown sorting layer {JsonReading.Describe(l)}; the project has {string.Join(", ", layers)}");
+            }
+        }
+
+        if (e.TryGetProperty("orderInLayer", out JsonElement o) && !(o.ValueKind == JsonValueKind.Number && o.TryGetInt32(out order)))
+        {
+            parser.Errors.Add(parser.File, owner.Path, "tilemap.orderInLayer", $"expected a whole number, got {JsonReading.Describe(o)}");
+        }
+
+        return (layer, order);
     }
 
     private static Dictionary<char, Entry> ReadLegend(ObjectParser parser, JsonElement e, ObjectNode owner)

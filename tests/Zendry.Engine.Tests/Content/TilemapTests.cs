@@ -111,6 +111,47 @@ public sealed class TilemapTests
     }
 
     [Fact]
+    public void Tilemaps_draw_by_their_sorting_layer_and_order_among_sprites()
+    {
+        const string Sprite = """{ "type": "SpriteDrawer", "fields": { "sprite": "torch", "sortingLayer": "Background", "orderInLayer": 1 } }""";
+        using var content = new TestContent(
+            TestContent.Scene($$"""
+                { "name": "Ground", "tilemap": { "rows": ["##"], "legend": { "#": { "tile": "stone", "solid": true } } } },
+                { "name": "Wall", "tilemap": { "sortingLayer": "Background", "rows": ["ww"], "legend": { "w": { "tile": "brick" } } } },
+                { "name": "Torch", "components": [ {{Sprite}} ] },
+                { "name": "Lamp", "components": [ { "type": "SpriteDrawer", "fields": { "sprite": "torch", "orderInLayer": -1 } } ] },
+                { "name": "Shadow", "tilemap": { "orderInLayer": -2, "rows": ["s"], "legend": { "s": { "tile": "dark" } } } },
+                { "name": "Blocks", "tilemap": { "rows": ["#"], "legend": { "#": { "solid": true } } } }
+                """),
+            TestContent.DefaultProject.Replace("\"sortingLayers\": [", "\"sortingLayers\": [\"Background\", "));
+        foreach (string sprite in new[] { "torch", "stone", "brick", "dark" })
+        {
+            content.Write($"sprites/{sprite}.sprite", "x");
+        }
+
+        ProjectSettings project = ProjectLoader.Load(content.Folder);
+        Runtime rt = TestContent.NewRuntime(project);
+        new ContentLoader(content.Folder, project, new ComponentRegistry(typeof(TilemapTests).Assembly), [new OnePixelSprites()]).Load(rt);
+        rt.LoadSceneNow("Test");
+
+        string[] order = [.. rt.GetSystem<DrawList>().Build().ToArray().Select(static d => d.Name)];
+
+        // The wall map sits behind the torch on its layer; the ground map, listed first, still draws in front.
+        // A map of invisible solid cells draws nothing.
+        Assert.Equal(["Wall", "Torch", "Shadow", "Lamp", "Ground"], order);
+    }
+
+    [Theory]
+    [InlineData("\"sortingLayer\": \"Sky\"", "Map field 'tilemap.sortingLayer': unknown sorting layer \"Sky\"; the project has Default, Middleground, Character")]
+    [InlineData("\"orderInLayer\": 1.5", "Map field 'tilemap.orderInLayer': expected a whole number, got 1.5")]
+    public void A_bad_draw_order_is_named(string key, string problem)
+    {
+        using var content = new TestContent(TestContent.Scene($$"""{ "name": "Map", "tilemap": { {{key}}, "rows": ["#"], "legend": { "#": { "tile": "stone" } } } }"""));
+
+        Assert.Equal(["scenes/Test.scene.json: " + problem], content.TryLoad().Errors);
+    }
+
+    [Fact]
     public void Merging_rejects_a_cell_array_of_the_wrong_size()
     {
         Assert.Throws<ArgumentException>(() => TileMerger.Merge(new bool[5], 2, 2));
