@@ -44,7 +44,7 @@ internal static class TilemapSection
         }
 
         (string sortingLayer, int orderInLayer) = ReadDrawOrder(parser, e, owner);
-        Dictionary<char, TileLegendEntry> legend = ReadLegend(parser, e, owner);
+        Dictionary<char, TileLegendEntry> legend = ReadLegend(parser, e, owner, out bool legendRead);
         if (!e.TryGetProperty("rows", out JsonElement rowsElement) || rowsElement.ValueKind != JsonValueKind.Array)
         {
             errors.Add(file, owner.Path, "tilemap.rows", "expected a list of strings, one per row, top row first");
@@ -79,7 +79,8 @@ internal static class TilemapSection
                 char ch = text[column];
                 if (!legend.TryGetValue(ch, out TileLegendEntry? entry))
                 {
-                    if (ch is not ('.' or ' '))
+                    // With part of the legend unreadable its own error says it all, not one line per cell.
+                    if (ch is not ('.' or ' ') && legendRead)
                     {
                         errors.Add(file, owner.Path, $"tilemap.rows[{line}]", $"character '{ch}' at column {column + 1} is not in the legend");
                     }
@@ -184,9 +185,10 @@ internal static class TilemapSection
     /// The map's legend: an object of entries, the name of a shared legend in legends/, or a list of
     /// both, read in order, where a later entry for the same character replaces an earlier one.
     /// </summary>
-    private static Dictionary<char, TileLegendEntry> ReadLegend(ObjectParser parser, JsonElement e, ObjectNode owner)
+    private static Dictionary<char, TileLegendEntry> ReadLegend(ObjectParser parser, JsonElement e, ObjectNode owner, out bool complete)
     {
         var legend = new Dictionary<char, TileLegendEntry>();
+        complete = true;
         if (!e.TryGetProperty("legend", out JsonElement l))
         {
             return legend;
@@ -197,18 +199,19 @@ internal static class TilemapSection
             int i = 0;
             foreach (JsonElement part in l.EnumerateArray())
             {
-                AddLegendPart(parser, part, owner, $"tilemap.legend[{i++}]", legend);
+                complete &= AddLegendPart(parser, part, owner, $"tilemap.legend[{i++}]", legend);
             }
         }
         else
         {
-            AddLegendPart(parser, l, owner, "tilemap.legend", legend);
+            complete = AddLegendPart(parser, l, owner, "tilemap.legend", legend);
         }
 
         return legend;
     }
 
-    private static void AddLegendPart(ObjectParser parser, JsonElement part, ObjectNode owner, string field, Dictionary<char, TileLegendEntry> legend)
+    /// <summary>Adds one part of a legend; false when it could not be read at all.</summary>
+    private static bool AddLegendPart(ObjectParser parser, JsonElement part, ObjectNode owner, string field, Dictionary<char, TileLegendEntry> legend)
     {
         if (part.ValueKind == JsonValueKind.String)
         {
@@ -222,21 +225,24 @@ internal static class TilemapSection
             else
             {
                 parser.Errors.Add(parser.File, owner.Path, field, $"no legend named '{part.GetString()}' in {ContentLoader.LegendsFolder}/");
+                return false;
             }
 
-            return;
+            return true;
         }
 
         if (part.ValueKind != JsonValueKind.Object)
         {
             parser.Errors.Add(parser.File, owner.Path, field, $"expected an object from character to entry, or the name of a shared legend, got {JsonReading.Describe(part)}");
-            return;
+            return false;
         }
 
         foreach ((char symbol, TileLegendEntry entry) in ReadEntries(parser.Services, part, parser.File, owner.Path, field + "."))
         {
             legend[symbol] = entry;
         }
+
+        return true;
     }
 
     /// <summary>

@@ -212,8 +212,13 @@ public sealed class TilemapTests
             ["scenes/Test.scene.json: Map field 'tilemap.legend.n.name': expected a name without '/', got \"a/b\""]
         },
         {
-            """["#"]""", """["Cave", "Caves"]""",
+            // The grid's characters are not reported again, one per cell, under a legend that is missing.
+            """["#x", "xx"]""", """["Cave", "Caves"]""",
             ["scenes/Test.scene.json: Map field 'tilemap.legend[1]': no legend named 'Caves' in legends/"]
+        },
+        {
+            """["#"]""", "5",
+            ["scenes/Test.scene.json: Map field 'tilemap.legend': expected an object from character to entry, or the name of a shared legend, got 5"]
         },
         {
             // A fault in a shared legend is reported once, against its own file, however many maps use it.
