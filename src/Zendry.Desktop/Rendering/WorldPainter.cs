@@ -10,9 +10,9 @@ using Transform = Zendry.Engine.Core.Transform;
 namespace Zendry.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world into the virtual screen: the engine's draw list back to front (sprites, meshes,
-/// particle emitters) with every tilemap at the "Default" sorting layer, order 0. Allocation-free once
-/// the lists have grown.
+/// Draws the world into the virtual screen: the engine's draw list back to front (sprites, tilemaps,
+/// meshes, particle emitters), each at its own sorting layer and order. Allocation-free once the lists
+/// have grown.
 /// </summary>
 public sealed class WorldPainter
 {
@@ -21,7 +21,6 @@ public sealed class WorldPainter
     private readonly Runtime _runtime;
     private readonly TextureCache _textures;
     private readonly Texture2D _white;
-    private readonly List<Tilemap> _tilemaps = [];
     private readonly Dictionary<Tile, Sprite?> _tileSprites = new(ReferenceEqualityComparer.Instance);
     private WorldView _view;
 
@@ -40,19 +39,9 @@ public sealed class WorldPainter
         _view = view;
         ItemsDrawn = 0;
         ReadOnlySpan<Drawer> items = _runtime.GetSystem<DrawList>().Build();
-        ProjectSettings project = _runtime.Project;
-        int defaultLayer = project.SortingLayerOrder("Default");
-        bool tilesDrawn = false;
         for (int i = 0; i < items.Length; i++)
         {
             Drawer d = items[i];
-            if (!tilesDrawn && (project.SortingLayerOrder(d.sortingLayer) > defaultLayer
-                || (project.SortingLayerOrder(d.sortingLayer) == defaultLayer && d.orderInLayer >= 0)))
-            {
-                DrawTilemaps();
-                tilesDrawn = true;
-            }
-
             switch (d)
             {
                 case SpriteDrawer s:
@@ -64,12 +53,10 @@ public sealed class WorldPainter
                 case ParticleEmitter p:
                     DrawParticles(p);
                     break;
+                case Tilemap t:
+                    DrawTilemap(t);
+                    break;
             }
-        }
-
-        if (!tilesDrawn)
-        {
-            DrawTilemaps();
         }
     }
 
@@ -124,21 +111,6 @@ public sealed class WorldPainter
         Vector3 p = t.Position;
         Vector3 s = t.LossyScale;
         DrawSprite(drawer.sprite!, new Vector2(p.X, p.Y), new Vector2(s.X, s.Y), drawer.DrawsMirrored, drawer.flipY, t.Angle2D, Colors.ToRaylib(drawer.color));
-    }
-
-    private void DrawTilemaps()
-    {
-        _tilemaps.Clear();
-        _runtime.FindComponents(_tilemaps);
-        for (int i = 0; i < _tilemaps.Count; i++)
-        {
-            if (_tilemaps[i].IsActiveAndEnabled)
-            {
-                DrawTilemap(_tilemaps[i]);
-            }
-        }
-
-        _tilemaps.Clear();
     }
 
     private void DrawTilemap(Tilemap map)

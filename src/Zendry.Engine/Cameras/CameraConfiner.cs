@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zendry.Engine.Core;
+using Zendry.Engine.Tiles;
 
 namespace Zendry.Engine.Cameras;
 
@@ -9,6 +10,7 @@ namespace Zendry.Engine.Cameras;
 /// nowhere in a direction (the shape is narrower or lower than the view) the view is centred on the
 /// shape's bounds in that direction. Replace the shape at run time with <see cref="SetShape"/> or
 /// <see cref="SetBox"/>; after editing <see cref="points"/> in place call <see cref="MarkShapeChanged"/>.
+/// A level that is one tilemap names it in <see cref="tilemap"/> instead of listing corners.
 /// </summary>
 public sealed class CameraConfiner : Component
 {
@@ -16,6 +18,14 @@ public sealed class CameraConfiner : Component
 
     /// <summary>The polygon's corners in world space; fewer than three means no confinement.</summary>
     public List<Vector2> points = [];
+
+    /// <summary>
+    /// When set, the shape is this map's bounds in world space, in place of <see cref="points"/>; taken
+    /// when the camera first asks, so the map may come later in the scene file.
+    /// </summary>
+    public Tilemap? tilemap;
+
+    private Tilemap? _boundsTakenFrom;
 
     private readonly List<Vector2> _poly = [];
     private readonly List<Vector2> _hulls = [];
@@ -55,6 +65,13 @@ public sealed class CameraConfiner : Component
     /// </summary>
     public Vector2 Confine(Vector2 centre, Vector2 halfExtents)
     {
+        if (tilemap is not null && !ReferenceEquals(tilemap, _boundsTakenFrom) && tilemap.Columns * tilemap.Rows > 0)
+        {
+            _boundsTakenFrom = tilemap;
+            (Vector2 min, Vector2 max) = tilemap.WorldBounds();
+            SetBox(min, max);
+        }
+
         if (!HasShape)
         {
             return centre;

@@ -15,6 +15,9 @@ public sealed class ContentLoader
     public const string RecordsFolder = "records";
     public const string TemplatesFolder = "templates";
 
+    /// <summary>Tilemap legends shared by several maps (docs/content.md, Tilemaps).</summary>
+    public const string LegendsFolder = "legends";
+
     private static readonly string[] s_recordKeys = ["type", "fields"];
     private static readonly string[] s_sceneKeys = ["objects"];
     private static readonly MethodInfo s_addAsset = typeof(AssetStore).GetMethod(nameof(AssetStore.Add))!;
@@ -57,6 +60,7 @@ public sealed class ContentLoader
             LoadAssetKinds(runtime.Assets, errors);
             List<(string Name, string File, object Instance, JsonElement? Fields)> records = ReadRecordShells(services, documents);
             List<(ContentTemplate Template, JsonElement Root)> templates = ReadTemplateShells(services, documents);
+            ReadSharedLegends(services, documents);
             foreach ((ContentTemplate template, JsonElement root) in templates)
             {
                 var parser = new ObjectParser(services, template.File);
@@ -226,6 +230,20 @@ public sealed class ContentLoader
         }
 
         return templates;
+    }
+
+    /// <summary>Legends in legends/ are read once, before any tilemap that names them.</summary>
+    private void ReadSharedLegends(ContentServices services, List<JsonDocument> documents)
+    {
+        foreach ((string name, string path, string file) in FilesOf(LegendsFolder, ".json"))
+        {
+            JsonDocument? doc = JsonReading.ParseFile(path, file, services.Errors);
+            if (doc is not null)
+            {
+                documents.Add(doc);
+                TilemapSection.ReadSharedLegend(services, name, file, doc.RootElement);
+            }
+        }
     }
 
     private List<ObjectNode>? ReadScene(SceneInfo info, ContentServices services, List<JsonDocument> documents)

@@ -18,4 +18,7 @@ internal sealed class ContentServices(ProjectSettings project, ComponentRegistry
     public Dictionary<string, ContentTemplate> Templates { get; } = new(StringComparer.Ordinal);
 
     public Dictionary<string, object> Records { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Legends shared by several tilemaps, by file name.</summary>
+    public Dictionary<string, Dictionary<char, TileLegendEntry>> Legends { get; } = new(StringComparer.Ordinal);
 }

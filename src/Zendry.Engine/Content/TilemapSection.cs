@@ -9,14 +9,15 @@ namespace Zendry.Engine.Content;
 
 /// <summary>
 /// Reads an object's "tilemap" section: rows of characters (the first row is the top one) and a
-/// legend from character to tile or template. Adds a <see cref="Tilemap"/> component, a "Collision"
-/// child for the solid cells, and one template instance per template cell, placed at the cell centre.
-/// '.' and ' ' are empty cells unless the legend says otherwise.
+/// legend from character to tile, template or named object (its own, shared from legends/, or both).
+/// Adds a <see cref="Tilemap"/> component, a "Collision" child for the solid cells, and one child per
+/// placing cell, at the cell centre plus the entry's offset. '.' and ' ' are empty cells unless the
+/// legend says otherwise.
 /// </summary>
 internal static class TilemapSection
 {
-    private static readonly string[] s_keys = ["cellSize", "origin", "rows", "legend"];
-    private static readonly string[] s_entryKeys = ["tile", "solid", "template"];
+    private static readonly string[] s_keys = ["cellSize", "origin", "rows", "legend", "sortingLayer", "orderInLayer"];
+    private static readonly string[] s_entryKeys = ["tile", "solid", "template", "name", "offset"];
 
     public static void Read(ObjectParser parser, JsonElement e, ObjectNode owner)
     {
@@ -42,7 +43,8 @@ internal static class TilemapSection
             errors.Add(file, owner.Path, "tilemap.origin", $"expected [x, y] numbers, got {JsonReading.Describe(o)}");
         }
 
-        Dictionary<char, Entry> legend = ReadLegend(parser, e, owner);
+        (string sortingLayer, int orderInLayer) = ReadDrawOrder(parser, e, owner);
+        Dictionary<char, TileLegendEntry> legend = ReadLegend(parser, e, owner, out bool legendRead);
         if (!e.TryGetProperty("rows", out JsonElement rowsElement) || rowsElement.ValueKind != JsonValueKind.Array)
         {
             errors.Add(file, owner.Path, "tilemap.rows", "expected a list of strings, one per row, top row first");
@@ -67,6 +69,7 @@ internal static class TilemapSection
         int rows = lines.Count;
         var cells = new Tile?[columns * rows];
         var instances = new List<ObjectNode>();
+        var named = new HashSet<char>();
         for (int line = 0; line < rows; line++)
         {
             int row = rows - 1 - line;
@@ -74,9 +77,10 @@ internal static class TilemapSection
             for (int column = 0; column < text.Length; column++)
             {
                 char ch = text[column];
-                if (!legend.TryGetValue(ch, out Entry? entry))
+                if (!legend.TryGetValue(ch, out TileLegendEntry? entry))
                 {
-                    if (ch is not ('.' or ' '))
+                    // With part of the legend unreadable its own error says it all, not one line per cell.
+                    if (ch is not ('.' or ' ') && legendRead)
                     {
                         errors.Add(file, owner.Path, $"tilemap.rows[{line}]", $"character '{ch}' at column {column + 1} is not in the legend");
                     }
@@ -85,10 +89,16 @@ internal static class TilemapSection
                 }
 
                 cells[(row * columns) + column] = entry.Tile;
-                if (entry.Template is { } template)
+                if (entry.Places)
                 {
-                    Vector2 centre = origin + (new Vector2(column + 0.5f, row + 0.5f) * cellSize);
-                    instances.Add(new ObjectNode(file, $"{owner.Path}/{template.Name}") { Template = template, Position = new Vector3(centre, 0f) });
+                    Vector2 at = origin + (new Vector2(column + 0.5f, row + 0.5f) * cellSize) + entry.Offset;
+                    string name = entry.Name ?? entry.Template!.Name;
+                    instances.Add(new ObjectNode(file, $"{owner.Path}/{name}") { Template = entry.Template, Name = entry.Name, Position = new Vector3(at, 0f) });
+                    if (entry.Name is not null && !named.Add(ch))
+                    {
+                        // A reference by name would find only the first of them.
+                        errors.Add(file, owner.Path, $"tilemap.rows[{line}]", $"'{ch}' places the object '{entry.Name}', which belongs in one cell only; found again at column {column + 1}");
+                    }
                 }
             }
         }
@@ -100,7 +110,13 @@ internal static class TilemapSection
 
         owner.Components.Add(new ComponentSpec(typeof(Tilemap))
         {
-            Setup = c => ((Tilemap)c).SetGrid(columns, rows, cellSize, origin, cells),
+            Setup = c =>
+            {
+                var map = (Tilemap)c;
+                map.sortingLayer = sortingLayer;
+                map.orderInLayer = orderInLayer;
+                map.SetGrid(columns, rows, cellSize, origin, cells);
+            },
         });
         var solid = new bool[cells.Length];
         for (int i = 0; i < cells.Length; i++)
@@ -139,44 +155,138 @@ internal static class TilemapSection
         return node;
     }
 
-    private static Dictionary<char, Entry> ReadLegend(ObjectParser parser, JsonElement e, ObjectNode owner)
+    /// <summary>Where the map draws among sprites: "Default", order 0 unless the section says otherwise.</summary>
+    private static (string SortingLayer, int OrderInLayer) ReadDrawOrder(ObjectParser parser, JsonElement e, ObjectNode owner)
     {
-        var legend = new Dictionary<char, Entry>();
-        string file = parser.File;
-        ContentErrors errors = parser.Errors;
+        string layer = "Default";
+        int order = 0;
+        List<string> layers = parser.Services.Project.SortingLayers;
+        if (e.TryGetProperty("sortingLayer", out JsonElement l))
+        {
+            if (l.ValueKind == JsonValueKind.String && layers.Contains(l.GetString()!))
+            {
+                layer = l.GetString()!;
+            }
+            else
+            {
+                parser.Errors.Add(parser.File, owner.Path, "tilemap.sortingLayer", $"unknown sorting layer {JsonReading.Describe(l)}; the project has {string.Join(", ", layers)}");
+            }
+        }
+
+        if (e.TryGetProperty("orderInLayer", out JsonElement o) && !(o.ValueKind == JsonValueKind.Number && o.TryGetInt32(out order)))
+        {
+            parser.Errors.Add(parser.File, owner.Path, "tilemap.orderInLayer", $"expected a whole number, got {JsonReading.Describe(o)}");
+        }
+
+        return (layer, order);
+    }
+
+    /// <summary>
+    /// The map's legend: an object of entries, the name of a shared legend in legends/, or a list of
+    /// both, read in order, where a later entry for the same character replaces an earlier one.
+    /// </summary>
+    private static Dictionary<char, TileLegendEntry> ReadLegend(ObjectParser parser, JsonElement e, ObjectNode owner, out bool complete)
+    {
+        var legend = new Dictionary<char, TileLegendEntry>();
+        complete = true;
         if (!e.TryGetProperty("legend", out JsonElement l))
         {
             return legend;
         }
 
-        if (l.ValueKind != JsonValueKind.Object)
+        if (l.ValueKind == JsonValueKind.Array)
         {
-            errors.Add(file, owner.Path, "tilemap.legend", $"expected an object from character to entry, got {JsonReading.Describe(l)}");
-            return legend;
+            int i = 0;
+            foreach (JsonElement part in l.EnumerateArray())
+            {
+                complete &= AddLegendPart(parser, part, owner, $"tilemap.legend[{i++}]", legend);
+            }
+        }
+        else
+        {
+            complete = AddLegendPart(parser, l, owner, "tilemap.legend", legend);
         }
 
+        return legend;
+    }
+
+    /// <summary>Adds one part of a legend; false when it could not be read at all.</summary>
+    private static bool AddLegendPart(ObjectParser parser, JsonElement part, ObjectNode owner, string field, Dictionary<char, TileLegendEntry> legend)
+    {
+        if (part.ValueKind == JsonValueKind.String)
+        {
+            if (parser.Services.Legends.TryGetValue(part.GetString()!, out Dictionary<char, TileLegendEntry>? shared))
+            {
+                foreach ((char symbol, TileLegendEntry entry) in shared)
+                {
+                    legend[symbol] = entry;
+                }
+            }
+            else
+            {
+                parser.Errors.Add(parser.File, owner.Path, field, $"no legend named '{part.GetString()}' in {ContentLoader.LegendsFolder}/");
+                return false;
+            }
+
+            return true;
+        }
+
+        if (part.ValueKind != JsonValueKind.Object)
+        {
+            parser.Errors.Add(parser.File, owner.Path, field, $"expected an object from character to entry, or the name of a shared legend, got {JsonReading.Describe(part)}");
+            return false;
+        }
+
+        foreach ((char symbol, TileLegendEntry entry) in ReadEntries(parser.Services, part, parser.File, owner.Path, field + "."))
+        {
+            legend[symbol] = entry;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Reads a shared legend file (an object from character to entry, as in a map) into the load's
+    /// legends, under its file name. Its problems are reported once, against its own file.
+    /// </summary>
+    public static void ReadSharedLegend(ContentServices services, string name, string file, JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            services.Errors.Add(file, null, null, $"expected an object from character to entry, got {JsonReading.Describe(root)}");
+            services.Legends[name] = [];
+            return;
+        }
+
+        services.Legends[name] = ReadEntries(services, root, file, null, string.Empty);
+    }
+
+    private static Dictionary<char, TileLegendEntry> ReadEntries(ContentServices services, JsonElement l, string file, string? path, string fieldPrefix)
+    {
+        var legend = new Dictionary<char, TileLegendEntry>();
+        ContentErrors errors = services.Errors;
         bool spritesLoaded = false;
-        foreach (Core.IAssetKind kind in parser.Services.Kinds)
+        foreach (Core.IAssetKind kind in services.Kinds)
         {
             spritesLoaded |= typeof(Sprite).IsAssignableFrom(kind.AssetType);
         }
 
         foreach (JsonProperty p in l.EnumerateObject())
         {
-            string field = $"tilemap.legend.{p.Name}";
+            string field = fieldPrefix + p.Name;
             if (p.Name.Length != 1)
             {
-                errors.Add(file, owner.Path, field, "legend keys are single characters");
+                errors.Add(file, path, field, "legend keys are single characters");
                 continue;
             }
 
             if (p.Value.ValueKind != JsonValueKind.Object)
             {
-                errors.Add(file, owner.Path, field, $"expected {{\"tile\": ..., \"solid\": ...}} or {{\"template\": ...}}, got {JsonReading.Describe(p.Value)}");
+                errors.Add(file, path, field, $"expected {{\"tile\": ..., \"solid\": ...}} or {{\"template\": ...}}, got {JsonReading.Describe(p.Value)}");
                 continue;
             }
 
-            JsonReading.CheckKeys(p.Value, s_entryKeys, file, owner.Path, field, errors);
+            JsonReading.CheckKeys(p.Value, s_entryKeys, file, path, field, errors);
             string? spriteName = null;
             Sprite? sprite = null;
             bool solid = false;
@@ -185,14 +295,14 @@ internal static class TilemapSection
             {
                 if (tile.ValueKind != JsonValueKind.String)
                 {
-                    errors.Add(file, owner.Path, field + ".tile", $"expected a sprite name, got {JsonReading.Describe(tile)}");
+                    errors.Add(file, path, field + ".tile", $"expected a sprite name, got {JsonReading.Describe(tile)}");
                 }
                 else
                 {
                     spriteName = tile.GetString()!;
-                    if (!parser.Services.Assets.TryGet(spriteName, out sprite) && spritesLoaded)
+                    if (!services.Assets.TryGet(spriteName, out sprite) && spritesLoaded)
                     {
-                        errors.Add(file, owner.Path, field + ".tile", $"no Sprite named '{spriteName}'");
+                        errors.Add(file, path, field + ".tile", $"no Sprite named '{spriteName}'");
                     }
                 }
             }
@@ -205,24 +315,48 @@ internal static class TilemapSection
                 }
                 else
                 {
-                    errors.Add(file, owner.Path, field + ".solid", $"expected true or false, got {JsonReading.Describe(s)}");
+                    errors.Add(file, path, field + ".solid", $"expected true or false, got {JsonReading.Describe(s)}");
                 }
             }
 
             if (p.Value.TryGetProperty("template", out JsonElement t))
             {
-                if (t.ValueKind != JsonValueKind.String || !parser.Services.Templates.TryGetValue(t.GetString()!, out template))
+                if (t.ValueKind != JsonValueKind.String || !services.Templates.TryGetValue(t.GetString()!, out template))
                 {
-                    errors.Add(file, owner.Path, field + ".template", $"no template named {JsonReading.Describe(t)} in templates/");
+                    errors.Add(file, path, field + ".template", $"no template named {JsonReading.Describe(t)} in templates/");
+                }
+            }
+
+            string? name = null;
+            if (p.Value.TryGetProperty("name", out JsonElement n))
+            {
+                if (n.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(n.GetString()) && !n.GetString()!.Contains('/'))
+                {
+                    name = n.GetString();
+                }
+                else
+                {
+                    errors.Add(file, path, field + ".name", $"expected a name without '/', got {JsonReading.Describe(n)}");
+                }
+            }
+
+            Vector2 offset = Vector2.Zero;
+            if (p.Value.TryGetProperty("offset", out JsonElement o))
+            {
+                if (!JsonReading.TryVector2(o, out offset))
+                {
+                    errors.Add(file, path, field + ".offset", $"expected [x, y] numbers, got {JsonReading.Describe(o)}");
+                }
+                else if (!p.Value.TryGetProperty("template", out _) && name is null)
+                {
+                    errors.Add(file, path, field + ".offset", "moves the object the entry places, but it places none: add a \"template\" or a \"name\"");
                 }
             }
 
             Tile? made = spriteName is not null || solid ? new Tile(p.Name[0], spriteName, sprite, solid) : null;
-            legend[p.Name[0]] = new Entry(made, template);
+            legend[p.Name[0]] = new TileLegendEntry(made, template, name, offset);
         }
 
         return legend;
     }
-
-    private sealed record Entry(Tile? Tile, ContentTemplate? Template);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zendry.Engine.Cameras;
 using Zendry.Engine.Core;
+using Zendry.Engine.Tiles;
 
 namespace Zendry.Engine.Tests.Cameras;
 
@@ -83,6 +84,24 @@ public sealed class CameraConfinerTests
 
         Assert.True(ViewFits(result));
         Assert.Equal(new Vector2(85f, 40f), result);
+    }
+
+    [Fact]
+    public void A_named_tilemap_gives_its_world_bounds_as_the_box()
+    {
+        var rt = new Runtime(options: new RuntimeOptions { StorageRoot = Path.GetTempPath(), Log = new Log { Echo = false } });
+        SceneObject ground = rt.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(10f, 5f, 0f);
+        var map = ground.AddComponent<Tilemap>();
+        map.SetGrid(50, 20, 2f, new Vector2(-4f, -2f), new Tile?[1000]);
+        var confiner = rt.CreateObject("Follow Camera").AddComponent<CameraConfiner>();
+        confiner.points = [new(0, 0), new(1, 0), new(1, 1)];
+        confiner.tilemap = map;
+
+        // The map spans x 6..106, y 3..43: the view's centre stays 15 and 8.4375 inside that.
+        Assert.Equal(new Vector2(21f, 11.4375f), confiner.Confine(new Vector2(-50f, -50f), View));
+        Assert.Equal(new Vector2(91f, 34.5625f), confiner.Confine(new Vector2(500f, 500f), View));
+        Assert.Equal([new(6, 3), new(106, 3), new(106, 43), new(6, 43)], confiner.points);
     }
 
     [Fact]

@@ -111,6 +111,137 @@ public sealed class TilemapTests
     }
 
     [Fact]
+    public void Tilemaps_draw_by_their_sorting_layer_and_order_among_sprites()
+    {
+        const string Sprite = """{ "type": "SpriteDrawer", "fields": { "sprite": "torch", "sortingLayer": "Background", "orderInLayer": 1 } }""";
+        using var content = new TestContent(
+            TestContent.Scene($$"""
+                { "name": "Ground", "tilemap": { "rows": ["##"], "legend": { "#": { "tile": "stone", "solid": true } } } },
+                { "name": "Wall", "tilemap": { "sortingLayer": "Background", "rows": ["ww"], "legend": { "w": { "tile": "brick" } } } },
+                { "name": "Torch", "components": [ {{Sprite}} ] },
+                { "name": "Lamp", "components": [ { "type": "SpriteDrawer", "fields": { "sprite": "torch", "orderInLayer": -1 } } ] },
+                { "name": "Shadow", "tilemap": { "orderInLayer": -2, "rows": ["s"], "legend": { "s": { "tile": "dark" } } } },
+                { "name": "Blocks", "tilemap": { "rows": ["#"], "legend": { "#": { "solid": true } } } }
+                """),
+            TestContent.DefaultProject.Replace("\"sortingLayers\": [", "\"sortingLayers\": [\"Background\", "));
+        foreach (string sprite in new[] { "torch", "stone", "brick", "dark" })
+        {
+            content.Write($"sprites/{sprite}.sprite", "x");
+        }
+
+        ProjectSettings project = ProjectLoader.Load(content.Folder);
+        Runtime rt = TestContent.NewRuntime(project);
+        new ContentLoader(content.Folder, project, new ComponentRegistry(typeof(TilemapTests).Assembly), [new OnePixelSprites()]).Load(rt);
+        rt.LoadSceneNow("Test");
+
+        string[] order = [.. rt.GetSystem<DrawList>().Build().ToArray().Select(static d => d.Name)];
+
+        // The wall map sits behind the torch on its layer; the ground map, listed first, still draws in front.
+        // A map of invisible solid cells draws nothing.
+        Assert.Equal(["Wall", "Torch", "Shadow", "Lamp", "Ground"], order);
+    }
+
+    [Theory]
+    [InlineData("\"sortingLayer\": \"Sky\"", "Map field 'tilemap.sortingLayer': unknown sorting layer \"Sky\"; the project has Default, Middleground, Character")]
+    [InlineData("\"orderInLayer\": 1.5", "Map field 'tilemap.orderInLayer': expected a whole number, got 1.5")]
+    public void A_bad_draw_order_is_named(string key, string problem)
+    {
+        using var content = new TestContent(TestContent.Scene($$"""{ "name": "Map", "tilemap": { {{key}}, "rows": ["#"], "legend": { "#": { "tile": "stone" } } } }"""));
+
+        Assert.Equal(["scenes/Test.scene.json: " + problem], content.TryLoad().Errors);
+    }
+
+    [Fact]
+    public void The_legend_places_named_objects_and_template_copies_moved_by_their_offset()
+    {
+        const string Legend = """
+            { "#": { "solid": true },
+              "S": { "name": "Spawn", "offset": [0, -1] },
+              "G": { "template": "Door", "name": "Goal", "offset": [0, 1] },
+              "t": { "tile": "brick", "template": "Torch" } }
+            """;
+        using var content = new TestContent(TestContent.Scene($$"""
+            { "name": "Manager", "components": [ { "type": "BindingProbe", "fields": { "other": "Spawn", "target": "Goal" } } ] },
+            { "name": "Map", "position": [10, 0], "tilemap": { "cellSize": 2, "origin": [-1, 0], "rows": ["t..t", "S.G.", "####"], "legend": {{Legend}} } }
+            """));
+        content.Write("templates/Door.json", """{ "components": [ { "type": "BoxShape", "fields": { "isTrigger": true } } ] }""");
+        content.Write("templates/Torch.json", """{ "components": [] }""");
+
+        Runtime rt = content.LoadScene();
+        SceneObject map = rt.Find("Map")!;
+        var probe = rt.Find("Manager")!.GetComponent<BindingProbe>()!;
+        string[] children = [.. map.Transform.Children.Select(static t => $"{t.Owner.Name} {t.Position.X},{t.Position.Y}")];
+
+        Assert.Equal(["Collision 10,0", "Torch 10,5", "Torch 16,5", "Spawn 10,2", "Goal 14,4"], children);
+        Assert.Same(map.Transform.Find("Spawn")!.Owner, probe.other);
+        Assert.Same(map.Transform.Find("Goal"), probe.target);
+        Assert.NotNull(probe.target!.Owner.GetComponent<BoxShape>());
+        Assert.Equal("brick", map.GetComponent<Tilemap>()!.GetTile(0, 2)!.SpriteName);
+    }
+
+    [Fact]
+    public void A_shared_legend_serves_several_maps_and_a_map_can_add_to_it()
+    {
+        using var content = new TestContent(TestContent.Scene("""
+            { "name": "Upper", "tilemap": { "rows": ["#w"], "legend": "Cave" } },
+            { "name": "Lower", "tilemap": { "rows": ["#w"], "legend": ["Cave", { "w": { "tile": "moss", "solid": true } }] } }
+            """));
+        content.Write("legends/Cave.json", """{ "#": { "tile": "stone", "solid": true }, "w": { "tile": "water" } }""");
+
+        Runtime rt = content.LoadScene();
+        Tilemap upper = rt.Find("Upper")!.GetComponent<Tilemap>()!;
+        Tilemap lower = rt.Find("Lower")!.GetComponent<Tilemap>()!;
+
+        Assert.Same(upper.GetTile(0, 0), lower.GetTile(0, 0));
+        Assert.Equal(("water", false), (upper.GetTile(1, 0)!.SpriteName, upper.GetTile(1, 0)!.Solid));
+        Assert.Equal(("moss", true), (lower.GetTile(1, 0)!.SpriteName, lower.GetTile(1, 0)!.Solid));
+    }
+
+    public static TheoryData<string, string, string[]> LegendMistakes => new()
+    {
+        {
+            """["SS"]""", """{ "S": { "name": "Spawn" } }""",
+            ["scenes/Test.scene.json: Map field 'tilemap.rows[0]': 'S' places the object 'Spawn', which belongs in one cell only; found again at column 2"]
+        },
+        {
+            """["o"]""", """{ "o": { "tile": "stone", "offset": [0, 1] } }""",
+            ["scenes/Test.scene.json: Map field 'tilemap.legend.o.offset': moves the object the entry places, but it places none: add a \"template\" or a \"name\""]
+        },
+        {
+            """["n"]""", """{ "n": { "name": "a/b" } }""",
+            ["scenes/Test.scene.json: Map field 'tilemap.legend.n.name': expected a name without '/', got \"a/b\""]
+        },
+        {
+            // The grid's characters are not reported again, one per cell, under a legend that is missing.
+            """["#x", "xx"]""", """["Cave", "Caves"]""",
+            ["scenes/Test.scene.json: Map field 'tilemap.legend[1]': no legend named 'Caves' in legends/"]
+        },
+        {
+            """["#"]""", "5",
+            ["scenes/Test.scene.json: Map field 'tilemap.legend': expected an object from character to entry, or the name of a shared legend, got 5"]
+        },
+        {
+            // A fault in a shared legend is reported once, against its own file, however many maps use it.
+            """["x"]""", """["Broken", "Broken"]""",
+            ["legends/Broken.json field 'x.solid': expected true or false, got \"yes\""]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(LegendMistakes))]
+    public void Legend_mistakes_are_named(string rows, string legend, string[] errors)
+    {
+        using var content = new TestContent(TestContent.Scene($$"""{ "name": "Map", "tilemap": { "rows": {{rows}}, "legend": {{legend}} } }"""));
+        content.Write("legends/Cave.json", """{ "#": { "solid": true } }""");
+        if (legend.Contains("Broken", StringComparison.Ordinal))
+        {
+            content.Write("legends/Broken.json", """{ "x": { "solid": "yes" } }""");
+        }
+
+        Assert.Equal(errors, content.TryLoad().Errors);
+    }
+
+    [Fact]
     public void Merging_rejects_a_cell_array_of_the_wrong_size()
     {
         Assert.Throws<ArgumentException>(() => TileMerger.Merge(new bool[5], 2, 2));
