@@ -151,14 +151,14 @@ public sealed class Storage
 
             s_heldLocks[Root] = new HeldLock(lockStream);
             _claim = StorageClaim.Writer;
-        }
 
-        // Holding the lock, no other writer can be mid-save: what a killed run left behind can go.
-        RemoveLeftoverTemporaries();
-        return StorageClaim.Writer;
+            // Holding the lock, no other writer can be mid-save: what a killed run left behind can go.
+            RemoveLeftoverTemporaries();
+            return StorageClaim.Writer;
+        }
     }
 
-    /// <summary>Gives the lock back (when no other runtime of this process still uses it).</summary>
+    /// <summary>Gives the lock back (when no other runtime of this process still uses it) and forgets the answer.</summary>
     public void ReleaseWriting()
     {
         lock (s_heldLocks)

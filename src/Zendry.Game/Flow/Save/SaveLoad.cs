@@ -10,7 +10,7 @@ public static class SaveLoad
 {
     public const string FileName = "ZendrySaveFile.gd";
 
-    /// <summary>Where a damaged save is copied before a new save replaces it.</summary>
+    /// <summary>Where a damaged save is kept before a new save replaces it.</summary>
     public const string DamagedCopyName = FileName + ".damaged";
 
     /// <summary>
