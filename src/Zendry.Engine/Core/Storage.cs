@@ -217,9 +217,10 @@ public sealed class Storage
             }
 
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-            if (!stream.CanSeek)
+            // What was opened should be what was looked at; another size means it was swapped meanwhile.
+            if (!stream.CanSeek || stream.Length != entry.Length)
             {
-                problem = "it is not a regular file";
+                problem = "it is not a regular file or changed while it was opened";
                 return false;
             }
 

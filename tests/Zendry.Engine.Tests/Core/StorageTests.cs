@@ -109,8 +109,9 @@ public sealed class StorageTests : IDisposable
         {
             return File.ReadAllBytes(path);
         }
-        catch (FileNotFoundException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
+            // Not there yet: the writers have not made the folder or the first file.
             return [];
         }
     }
