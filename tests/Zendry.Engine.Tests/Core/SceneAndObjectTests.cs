@@ -128,8 +128,8 @@ public sealed class SceneAndObjectTests
         var storage = new Storage(dir);
         try
         {
-            Assert.Throws<ArgumentException>(() => storage.Create("../escape"));
-            Assert.Throws<ArgumentException>(() => storage.Open(".."));
+            Assert.Throws<ArgumentException>(() => storage.WriteAtomically("../escape", _ => { }));
+            Assert.Throws<ArgumentException>(() => storage.TryRead("..", 10, out _, out _));
             storage.WriteAtomically("save.gd", s => s.Write([1, 2, 3]));
             storage.WriteAtomically("save.gd", s => s.Write([4]));
             Assert.Equal([4], File.ReadAllBytes(storage.PathOf("save.gd")));

@@ -1,5 +1,4 @@
 using System.Formats.Nrbf;
-using System.Runtime.Serialization;
 
 namespace Zendry.Game.Flow.Save;
 
@@ -90,11 +89,11 @@ public static class SaveFileFormat
 
             root = classRecord;
         }
-        catch (Exception e) when (e is SerializationException or EndOfStreamException or IOException
-            or NotSupportedException or InvalidOperationException or ArgumentException or FormatException
-            or OverflowException)
+        catch (Exception e)
         {
-            problem = $"it is not a readable record ({e.Message})";
+            // The bytes come from outside the game: whatever the decoder makes of them (a malformed
+            // record, a size it cannot allocate), the file is simply not a save.
+            problem = $"it is not a readable record ({OneLine(e)})";
             return null;
         }
 
@@ -136,10 +135,12 @@ public static class SaveFileFormat
             problem = "";
             return record;
         }
-        catch (Exception e) when (e is InvalidOperationException or InvalidCastException or KeyNotFoundException or SerializationException)
+        catch (Exception e)
         {
-            problem = $"its member '{current}' has the wrong type ({e.Message})";
+            problem = $"its member '{current}' has the wrong type ({OneLine(e)})";
             return null;
         }
     }
+
+    private static string OneLine(Exception e) => e.Message.ReplaceLineEndings(" ").Trim().TrimEnd('.', ' ');
 }

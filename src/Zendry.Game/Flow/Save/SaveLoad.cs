@@ -10,8 +10,14 @@ public static class SaveLoad
 {
     public const string FileName = "ZendrySaveFile.gd";
 
-    /// <summary>Where a damaged save is copied before a new save replaces it.</summary>
+    /// <summary>Where a damaged save is kept before a new save replaces it.</summary>
     public const string DamagedCopyName = FileName + ".damaged";
+
+    /// <summary>
+    /// The largest file read as a save. The record is a few hundred bytes; anything much larger is not
+    /// one, and is refused as damaged without being read.
+    /// </summary>
+    public const int MaxFileBytes = 64 * 1024;
 
     /// <summary>The working record; empty until the data manager starts.</summary>
     public static DataStructure? gameData;
@@ -33,6 +39,13 @@ public static class SaveLoad
         if (s_storage != storage)
         {
             s_fileDamaged = false;
+            s_storage?.ReleaseWriting();
+
+            // One game writes a folder at a time; a second one on it reads the save but never replaces it.
+            if (storage.ClaimWriting(out string problem) == StorageClaim.OtherWriter)
+            {
+                log.Warning($"Saved game: {problem}; this game runs without saving");
+            }
         }
 
         s_storage = storage;
@@ -42,6 +55,7 @@ public static class SaveLoad
     /// <summary>Forgets the folder, the records and the damage flag (tests start from nothing).</summary>
     internal static void Reset()
     {
+        s_storage?.ReleaseWriting();
         s_storage = null;
         s_log = null;
         s_fileDamaged = false;
@@ -55,7 +69,8 @@ public static class SaveLoad
     /// </summary>
     public static void NewSave()
     {
-        if (s_storage is not { } storage || gameData is not { } record)
+        // Another game writes this folder (said once, when it was attached): its save is left alone.
+        if (s_storage is not { } storage || gameData is not { } record || storage.HasOtherWriter)
         {
             return;
         }
@@ -64,11 +79,11 @@ public static class SaveLoad
         {
             if (s_fileDamaged)
             {
-                // The player may want the old file back; it is replaced only after a copy is kept.
+                // The player may want the old file back; it is replaced only after it is kept aside.
                 if (storage.Exists(FileName))
                 {
-                    storage.Copy(FileName, DamagedCopyName);
-                    s_log?.Warning($"Saved game: the unreadable '{FileName}' was copied to '{DamagedCopyName}' before being replaced");
+                    storage.KeepAside(FileName, DamagedCopyName, MaxFileBytes);
+                    s_log?.Warning($"Saved game: the unreadable '{FileName}' was kept as '{DamagedCopyName}' before being replaced");
                 }
 
                 s_fileDamaged = false;
@@ -79,7 +94,7 @@ public static class SaveLoad
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            s_log?.Warning($"Saved game '{storage.PathOf(FileName)}' was not written: {e.Message}; progress is kept until the game closes");
+            s_log?.Warning($"Saved game '{storage.PathOf(FileName)}' was not written: {Storage.Reason(e)}; progress is kept until the game closes");
         }
     }
 
@@ -91,8 +106,9 @@ public static class SaveLoad
     }
 
     /// <summary>
-    /// Reads the file into the working record. A missing file changes nothing; an unreadable one is
-    /// left as it is, with a warning, and the working record stays as it was.
+    /// Reads the file into the working record. A missing file changes nothing; an unreadable one (also
+    /// a link, a special file or one over <see cref="MaxFileBytes"/>) is left as it is, with a warning,
+    /// and the working record stays as it was.
     /// </summary>
     public static void Load()
     {
@@ -101,22 +117,12 @@ public static class SaveLoad
             return;
         }
 
-        DataStructure? read;
-        string problem;
-        try
+        // Only a small regular file is read, never through a link, and read whole before decoding.
+        DataStructure? read = null;
+        if (storage.TryRead(FileName, MaxFileBytes, out byte[]? bytes, out string problem))
         {
-            using Stream stream = storage.Open(FileName);
-            read = SaveFileFormat.TryRead(stream, out problem);
-        }
-        catch (IOException e)
-        {
-            read = null;
-            problem = $"it could not be opened ({e.Message})";
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            read = null;
-            problem = $"it could not be opened ({e.Message})";
+            using var memory = new MemoryStream(bytes, writable: false);
+            read = SaveFileFormat.TryRead(memory, out problem);
         }
 
         if (read is null)
