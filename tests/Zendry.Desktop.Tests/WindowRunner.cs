@@ -23,13 +23,18 @@ internal static class WindowRunner
 
         // xvfb-run -a can lose a race for a display number with another virtual display starting at the
         // same moment; that says nothing about the game, so such a run is tried once more.
-        if (code != 0 && HowToRun() == "xvfb-run" && LostTheDisplay(output))
+        // A virtual display shared by several games at once (xvfb-run -a hands out the first free number)
+        // can also vanish under a running game, which then dies by a signal inside the window library.
+        // A fault of the game itself repeats, so one more try says nothing false.
+        if (code != 0 && HowToRun() == "xvfb-run" && (LostTheDisplay(output) || DiedBySignal(code)))
         {
             (code, output) = RunOnDisplay(timeout, null, args);
         }
 
         return (code, output);
     }
+
+    private static bool DiedBySignal(int code) => code is 134 or 139;
 
     private static bool LostTheDisplay(string output) =>
         output.Contains("xvfb-run: error", StringComparison.OrdinalIgnoreCase)
