@@ -50,8 +50,6 @@ public sealed class GameHost
             Log = new Log { Echo = options.EchoLog },
         });
 
-        // Input first: touch and action callbacks reach the game before UI pointer events.
-        runtime.GetSystem<InputSystem>();
         var kinds = EngineAssetKinds.Create(project.PixelsPerUnit).Concat(options.AssetKinds).ToList();
         var loader = new ContentLoader(contentFolder, project, new ComponentRegistry(options.Assemblies), kinds);
         loader.Load(runtime);

@@ -45,6 +45,8 @@ public sealed class InputSystem : IFrameSystem
 
     public FrameStage Stage => FrameStage.Input;
 
+    public int Order => SystemOrder.Input;
+
     public Runtime Runtime { get; }
 
     public Keyboard Keyboard { get; }

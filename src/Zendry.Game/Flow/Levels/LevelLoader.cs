@@ -1,28 +1,20 @@
 using Zendry.Engine.Core;
-using Zendry.Game.Common;
 using Zendry.Game.Flow.Menus;
 using Zendry.Game.Flow.Save;
 
 namespace Zendry.Game.Flow.Levels;
 
 /// <summary>
-/// Scene loads by name and by build index, and the rule for the next level. Loads take effect at the
-/// end of the frame; code after a call still runs in the old scene.
+/// Scene loads by name and by build index, and the rule for the next level, in the current runtime
+/// (<see cref="Engine.Core.Runtime.Current"/>). Loads take effect at the end of the frame; code after a
+/// call still runs in the old scene.
 /// </summary>
 public static class LevelLoader
 {
     /// <summary>The main menu scene's build index.</summary>
     public static int mainMenuIndex = 0;
 
-    /// <summary>The runtime whose scenes are loaded; the run-wide managers attach it when they are created.</summary>
-    public static Runtime? Runtime { get; private set; }
-
-    /// <summary>Points the loader, and singletons made on demand, at a runtime.</summary>
-    public static void Attach(Runtime runtime)
-    {
-        Runtime = runtime;
-        SingletonRuntime.Current = runtime;
-    }
+    private static Runtime? Runtime => Runtime.Current;
 
     public static void LoadLevel(string levelName) => Runtime?.LoadScene(levelName);
 
@@ -109,6 +101,4 @@ public static class LevelLoader
         string? recorded = SaveLoad.gameData?.currentLevelName;
         return recorded is not null && recorded != DataStructure.NoLevel && IsInSceneList(recorded) ? recorded : DataStructure.NoLevel;
     }
-
-    internal static void Reset() => Runtime = null;
 }

@@ -5,6 +5,8 @@ namespace Zendry.Game.Flow.Save;
 /// <summary>
 /// Writes and reads the saved record in "ZendrySaveFile.gd" of the persistent data folder. The data
 /// manager attaches the folder and the log at start-up; before that every operation does nothing.
+/// Everything here belongs to the current runtime (<see cref="Runtime.Current"/>), so two games in one
+/// process keep their own records.
 /// </summary>
 public static class SaveLoad
 {
@@ -14,13 +16,22 @@ public static class SaveLoad
     public const string DamagedCopyName = FileName + ".damaged";
 
     /// <summary>The working record; empty until the data manager starts.</summary>
-    public static DataStructure? gameData;
+    public static DataStructure? gameData
+    {
+        get => SavedGameState.Current?.GameData;
+        set => SavedGameState.ForWrite(nameof(gameData)).GameData = value;
+    }
 
-    private static Storage? s_storage;
-    private static Log? s_log;
+    private static Storage? s_storage => SavedGameState.Current?.Storage;
+
+    private static Log? s_log => SavedGameState.Current?.Log;
 
     // Set when Load found a file it could not read: that file is kept until the next write copies it aside.
-    private static bool s_fileDamaged;
+    private static bool s_fileDamaged
+    {
+        get => SavedGameState.Current?.FileDamaged ?? false;
+        set => SavedGameState.ForWrite(nameof(FileDamaged)).FileDamaged = value;
+    }
 
     public static Storage? Storage => s_storage;
 
@@ -35,18 +46,9 @@ public static class SaveLoad
             s_fileDamaged = false;
         }
 
-        s_storage = storage;
-        s_log = log;
-    }
-
-    /// <summary>Forgets the folder, the records and the damage flag (tests start from nothing).</summary>
-    internal static void Reset()
-    {
-        s_storage = null;
-        s_log = null;
-        s_fileDamaged = false;
-        gameData = null;
-        DataStructure.dataStructure = null;
+        SavedGameState state = SavedGameState.ForWrite(nameof(Attach));
+        state.Storage = storage;
+        state.Log = log;
     }
 
     /// <summary>

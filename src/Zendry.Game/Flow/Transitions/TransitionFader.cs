@@ -3,7 +3,6 @@ using System.Numerics;
 using Zendry.Engine.Core;
 using Zendry.Engine.Routines;
 
-using Zendry.Game.Common;
 using Zendry.Game.Flow.Levels;
 using Zendry.Game.Flow.Save;
 
@@ -19,8 +18,6 @@ public sealed class TransitionFader : ScreenFader
     /// <summary>The longest lifetime a transition may be given.</summary>
     public const float MaxLifetime = 10f;
 
-    private static TransitionFader? instance;
-
     [LevelData]
     private float _lifetime = 1f;
 
@@ -29,7 +26,7 @@ public sealed class TransitionFader : ScreenFader
     private float _delay = 0.3f;
 
     /// <summary>The most recently created transition (it may have been removed since).</summary>
-    public static TransitionFader? Instance => Registered.Live(instance);
+    public static TransitionFader? Instance => Runtime.Current?.Registry.Get<TransitionFader>();
 
     public float Delay => _delay;
 
@@ -39,7 +36,7 @@ public sealed class TransitionFader : ScreenFader
     /// <summary>Copies the template at the origin and starts its fade-on after its delay plus <paramref name="delay"/>.</summary>
     public static void PlayTransition(Template? transitionPrefab, float delay)
     {
-        if (transitionPrefab is null || LevelLoader.Runtime is not { } runtime)
+        if (transitionPrefab is null || Runtime.Current is not { } runtime)
         {
             return;
         }
@@ -52,14 +49,14 @@ public sealed class TransitionFader : ScreenFader
             return;
         }
 
-        instance = fader;
+        runtime.Registry.Register(fader, RunWideRule.TakeNewest);
         fader.PlayFadeOn(delay);
     }
 
     /// <summary>Starts the fade-off of the newest transition; does nothing when there is none left.</summary>
     public static void CloseTransition()
     {
-        if (instance is { IsRemoved: false } live && live.Owner.ActiveInHierarchy)
+        if (Instance is { } live && live.Owner.ActiveInHierarchy)
         {
             live.PlayFadeOff();
         }
@@ -69,22 +66,12 @@ public sealed class TransitionFader : ScreenFader
 
     public void PlayFadeOff() => StartRoutine(FadeOffRoutine(), nameof(FadeOffRoutine));
 
-    internal static void Reset() => instance = null;
-
     protected override void OnCreate()
     {
         float least = FadeOnDuration + FadeOffDuration + _delay;
 
         // The lower bound wins when the parts add up to more than the upper one.
         _lifetime = Math.Max(least, Math.Min(_lifetime, MaxLifetime));
-    }
-
-    protected override void OnRemove()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
     }
 
     private IEnumerator<Wait> FadeOnRoutine(float delay)
