@@ -175,6 +175,7 @@ public sealed class Runtime
         try
         {
             SceneObject root = template.Build(this, parent);
+            template.ApplyRecords(root);
             root.Transform.Position = position;
             root.Transform.Rotation = rotation;
             return root;

@@ -25,10 +25,24 @@ public sealed class TransitionFader : ScreenFader
     [SuppressMessage("Style", "IDE0044", Justification = "Set by level data.")]
     private float _delay = 0.3f;
 
+    private TransitionPhase _phase = TransitionPhase.Created;
+    private double _fadeStartedAt;
+
     /// <summary>The most recently created transition (it may have been removed since).</summary>
     public static TransitionFader? Instance => Runtime.Current?.Registry.Get<TransitionFader>();
 
     public float Delay => _delay;
+
+    /// <summary>
+    /// Where the transition is now. When both routines run (closed during the fade-on's wait), the one
+    /// that began last is what is seen, and what this says.
+    /// </summary>
+    public TransitionPhase Phase => _phase switch
+    {
+        TransitionPhase.FadingOn when Clock.RealTime - _fadeStartedAt >= FadeOnDuration => TransitionPhase.Solid,
+        TransitionPhase.FadingOff when Clock.RealTime - _fadeStartedAt >= FadeOffDuration => TransitionPhase.Done,
+        _ => _phase,
+    };
 
     /// <summary>The span that times the fade-off, after the clamp made at creation.</summary>
     public float Lifetime => _lifetime;
@@ -77,8 +91,11 @@ public sealed class TransitionFader : ScreenFader
     private IEnumerator<Wait> FadeOnRoutine(float delay)
     {
         SetAlpha(ClearAlpha);
+        _phase = TransitionPhase.WaitingToFadeOn;
         yield return Wait.Seconds(_delay + delay);
         FadeOn();
+        _phase = TransitionPhase.FadingOn;
+        _fadeStartedAt = Clock.RealTime;
         if (GameManager.Instance is { } game)
         {
             game.PlayerControllerEnable = false;
@@ -87,8 +104,11 @@ public sealed class TransitionFader : ScreenFader
 
     private IEnumerator<Wait> FadeOffRoutine()
     {
+        _phase = TransitionPhase.WaitingToFadeOff;
         yield return Wait.Seconds(_lifetime - (FadeOffDuration + _delay));
         FadeOff();
+        _phase = TransitionPhase.FadingOff;
+        _fadeStartedAt = Clock.RealTime;
         if (GameManager.Instance is { } game)
         {
             game.PlayerControllerEnable = true;
