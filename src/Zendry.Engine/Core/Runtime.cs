@@ -104,10 +104,15 @@ public sealed class Runtime
     {
         Runtime? previous = t_current;
         t_current = this;
-        return new RuntimeScope(previous);
+        _callDepth++;
+        return new RuntimeScope(this, previous);
     }
 
-    internal static void RestoreCurrent(Runtime? previous) => t_current = previous;
+    internal void Leave(Runtime? previous)
+    {
+        _callDepth--;
+        t_current = previous;
+    }
 
     /// <summary>
     /// The runtime's single instance of an engine system, made on first use. Frame systems run at

@@ -2,24 +2,19 @@ namespace Zendry.Engine.Core;
 
 /// <summary>
 /// Made by <see cref="Runtime.Enter"/>: while it lasts its runtime is <see cref="Runtime.Current"/> on
-/// this thread; disposing it makes the one before current again.
+/// this thread (another runtime stepped inside it hands it back when it returns); disposing it makes
+/// the one before current again.
 /// </summary>
 public readonly struct RuntimeScope : IDisposable
 {
+    private readonly Runtime? _runtime;
     private readonly Runtime? _previous;
-    private readonly bool _active;
 
-    internal RuntimeScope(Runtime? previous)
+    internal RuntimeScope(Runtime runtime, Runtime? previous)
     {
+        _runtime = runtime;
         _previous = previous;
-        _active = true;
     }
 
-    public void Dispose()
-    {
-        if (_active)
-        {
-            Runtime.RestoreCurrent(_previous);
-        }
-    }
+    public void Dispose() => _runtime?.Leave(_previous);
 }

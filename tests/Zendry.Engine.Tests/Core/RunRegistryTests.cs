@@ -122,6 +122,8 @@ public sealed class RunRegistryTests
         using (a.Enter())
         {
             Assert.Same(hubA, Runtime.Current!.Registry.Get<RefusingHub>());
+            b.Step(Frame);
+            Assert.Same(a, Runtime.Current);
         }
 
         Assert.Same(b, Runtime.Current);
