@@ -24,7 +24,7 @@ public static class GameLauncher
         });
         host.Runtime.Log.Capture = false;
 
-        // Before any scene makes the UI system, so UI input is passed on ahead of the UI's own frame step.
+        // Keyboard, mouse and gamepad reach the menus; the declared system order runs it before the UI.
         UiInputBridge.Install(host.Runtime);
 
         // The game always starts at scene 0 (it creates the run-wide managers); --scene then moves on.

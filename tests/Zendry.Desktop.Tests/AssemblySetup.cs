@@ -1,3 +1,2 @@
-// These tests run the game's content, whose registered managers are statics of the current runtime;
-// runtimes made by tests must not overlap.
+// One test at a time: some of these open a real window, and there is one display.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

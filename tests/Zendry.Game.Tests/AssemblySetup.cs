@@ -1,2 +1,3 @@
-// The game's registered managers are statics; tests that build their own runtimes must not overlap.
+// One test at a time. The game's run-wide state lives in each runtime, not in statics, so overlapping
+// runtimes would not disturb each other; serial runs only keep a failing test's log on its own.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

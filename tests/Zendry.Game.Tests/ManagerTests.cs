@@ -161,6 +161,24 @@ public sealed class ManagerTests
     }
 
     [Fact]
+    public void A_camera_made_before_the_level_manager_still_finds_the_spawned_player_when_it_starts()
+    {
+        // The level manager's declared order puts its start (the spawn) first, whatever came first.
+        using var world = new TestWorld(spawn: false);
+        var effect = (CameraEffect)world.Camera.AddComponent(new CameraEffect());
+        world.Runtime.Instantiate(new CodeTemplate("Level", root => root.AddComponent(new LevelManager
+        {
+            managers = world.Managers,
+            playerSpawnPos = world.Spawn,
+            playerCamera = world.Camera,
+        })));
+        world.Step();
+
+        Assert.Same(effect, world.Player.cameraEffects);
+        Assert.Same(world.Player.Transform, world.Camera.GetComponent<FollowCamera>()!.follow);
+    }
+
+    [Fact]
     public void Dying_loads_the_level_again_two_scaled_seconds_later_and_the_managers_survive()
     {
         using var world = new TestWorld();

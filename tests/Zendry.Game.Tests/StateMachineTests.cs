@@ -1,3 +1,4 @@
+using Zendry.Engine.Debug;
 using Zendry.Game.Common;
 
 namespace Zendry.Game.Tests;
@@ -6,6 +7,33 @@ using Zendry.Game.Player;
 
 public sealed class StateMachineTests
 {
+    [Fact]
+    public void The_debug_overlay_writes_the_current_state_name_above_the_character_and_follows_each_change()
+    {
+        using var world = new TestWorld();
+        world.Step(3);
+        DebugDraw debug = world.Runtime.GetSystem<DebugDraw>();
+        debug.Enabled = true;
+        var seen = new List<string>();
+        world.Player.StateMachine.StateChanged += (_, next) => seen.Add(next.ToString());
+
+        debug.Collect();
+        DebugShape label = Assert.Single(debug.Shapes, s => s.Kind == DebugShapeKind.Label);
+        Assert.Equal("PlayerIdleState", label.Text);
+        Assert.True(label.A.Y > world.Player.Transform.Position.Y + 1f, "the name sits above the character's shape");
+        Assert.Equal(world.Player.Transform.Position.X, label.A.X);
+
+        world.PressJump();
+        world.StepUntil(() => world.State == world.Player.InAirState);
+        debug.Collect();
+        Assert.Equal("PlayerInAirState", Assert.Single(debug.Shapes, s => s.Kind == DebugShapeKind.Label).Text);
+        Assert.Equal(["PlayerJumpState", "PlayerInAirState"], seen);
+
+        debug.Enabled = false;
+        debug.Collect();
+        Assert.Empty(debug.Shapes);
+    }
+
     [Fact]
     public void Changing_to_the_current_state_exits_and_enters_it_again()
     {

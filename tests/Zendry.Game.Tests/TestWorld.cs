@@ -18,8 +18,7 @@ using Zendry.Game.Player;
 
 /// <summary>
 /// A small level built in code: managers, a level manager, a long floor, and a player spawned on it
-/// by the level manager. Removes everything when disposed so the game's statics are cleared; only
-/// one world may be alive at a time.
+/// by the level manager. Removes everything when disposed.
 /// </summary>
 internal sealed class TestWorld : IDisposable
 {

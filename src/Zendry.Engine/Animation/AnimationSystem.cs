@@ -20,6 +20,8 @@ public sealed class AnimationSystem : IFrameSystem
 
     public FrameStage Stage => FrameStage.Animation;
 
+    public int Order => SystemOrder.Animation;
+
     public int ControllerCount
     {
         get

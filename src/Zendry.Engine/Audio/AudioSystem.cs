@@ -25,6 +25,8 @@ public sealed class AudioSystem : IFrameSystem
 
     public FrameStage Stage => FrameStage.AfterLate;
 
+    public int Order => SystemOrder.Sound;
+
     /// <summary>Silences everything heard (positions still move, so unmuting picks up in step).</summary>
     public bool Muted { get; set; }
 

@@ -12,8 +12,10 @@ namespace Zendry.Engine.Cameras;
 /// then closes the gap with per-axis <see cref="damping"/> (a time constant in scaled seconds: 0 snaps;
 /// after that long about 63 % of a jump is made up). A <see cref="CameraConfiner"/> on the same
 /// object then keeps the view inside its shape, and a <see cref="CameraNoise"/> on it adds its shake.
-/// The first frame with a target snaps to it; so does <see cref="SnapToTarget"/>.
+/// The first frame with a target snaps to it; so does <see cref="SnapToTarget"/>. It runs after the
+/// components it follows (<see cref="RunOrderAttribute.Cameras"/>).
 /// </summary>
+[RunOrder(RunOrderAttribute.Cameras)]
 public sealed class FollowCamera : Component
 {
     public Transform? follow;

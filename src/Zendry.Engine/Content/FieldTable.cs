@@ -37,6 +37,18 @@ internal static class FieldTable
         return true;
     }
 
+    /// <summary>Every field content may set on <paramref name="type"/> that can hold a <paramref name="valueType"/>.</summary>
+    public static IEnumerable<FieldInfo> HoldersOf(Type type, Type valueType)
+    {
+        foreach (FieldInfo f in s_fields.GetOrAdd(type, Collect).Values)
+        {
+            if (!f.IsInitOnly && (f.IsPublic || f.IsDefined(typeof(LevelDataAttribute), inherit: false)) && f.FieldType != typeof(object) && f.FieldType.IsAssignableFrom(valueType))
+            {
+                yield return f;
+            }
+        }
+    }
+
     private static Dictionary<string, FieldInfo> Collect(Type type)
     {
         var all = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);

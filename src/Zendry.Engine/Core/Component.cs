@@ -67,8 +67,14 @@ public abstract class Component
 
     internal bool StartQueued { get; set; }
 
-    /// <summary>Creation order; hooks run in this order.</summary>
+    /// <summary>Creation order; within one run order, hooks run in this order.</summary>
     internal long Sequence { get; set; }
+
+    /// <summary>The type's declared run order (<see cref="RunOrderAttribute"/>), read when it is registered.</summary>
+    internal int RunOrder { get; set; }
+
+    /// <summary>How many kinds of the run-wide registry hold this component; removal forgets them.</summary>
+    internal int RegistryEntries { get; set; }
 
     internal void Attach(SceneObject owner) => _owner = owner;
 

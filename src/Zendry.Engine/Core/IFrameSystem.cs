@@ -13,10 +13,13 @@ public enum FrameStage
     AfterLate,
 }
 
-/// <summary>An engine facility that runs once per frame at a fixed stage.</summary>
+/// <summary>An engine facility that runs once per frame at a fixed stage, in a declared order.</summary>
 public interface IFrameSystem
 {
     FrameStage Stage { get; }
+
+    /// <summary>Its place within the stage, lower first (<see cref="SystemOrder"/>).</summary>
+    int Order { get; }
 
     void RunFrame();
 }

@@ -14,7 +14,8 @@ public sealed class Runtime
     private readonly List<Component> _frameHooks = [];
     private readonly List<Component> _physicsHooks = [];
     private readonly List<Component> _lateHooks = [];
-    private readonly List<Component> _startQueue = [];
+    private List<Component> _startQueue = [];
+    private List<Component> _startBatch = [];
     private readonly List<Component> _pendingCreation = [];
     private readonly Stack<int> _batchStarts = new();
     private readonly List<(SceneObject Target, double At)> _delayedRemovals = [];
@@ -26,10 +27,15 @@ public sealed class Runtime
     private double _physicsAccumulator;
     private SceneInfo? _requestedScene;
     private bool _needsCompaction;
+    private int _callDepth;
+
+    // One runtime at a time runs on a thread; see Current.
+    [ThreadStatic]
+    private static Runtime? t_current;
 
     public Runtime(ProjectSettings? project = null, RuntimeOptions? options = null)
     {
-        Current = this;
+        t_current = this;
         options ??= new RuntimeOptions();
         Project = project ?? new ProjectSettings();
         Clock = new Clock { FixedStep = Project.FixedStep };
@@ -39,13 +45,20 @@ public sealed class Runtime
         Routines = new RoutineScheduler(this);
         ActiveScene = new Scene(new SceneInfo(string.Empty, -1, string.Empty));
         Physics = new PhysicsWorld(this);
+        Registry = new RunRegistry(this);
     }
 
     /// <summary>
-    /// The runtime made most recently. A process plays one game at a time; hosts that make several in
-    /// turn (tests) move on to the newest, and state registered in an older one no longer counts.
+    /// The runtime that static entry points of the game (a manager's <c>Instance</c>, the saved record)
+    /// read from, on this thread: while a runtime runs a call (a frame, a scene load, a copy, an
+    /// added or removed component) it is that runtime; between calls it is the one made or used last
+    /// on this thread. A host holding several runtimes side by side reads one of them inside
+    /// <see cref="Enter"/>.
     /// </summary>
-    public static Runtime? Current { get; private set; }
+    public static Runtime? Current => t_current;
+
+    /// <summary>This run's run-wide instances: managers, menus, cached lookups, run-wide data.</summary>
+    public RunRegistry Registry { get; }
 
     public ProjectSettings Project { get; }
 
@@ -83,7 +96,28 @@ public sealed class Runtime
 
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>The runtime's single instance of an engine system, made on first use.</summary>
+    /// <summary>
+    /// Makes this runtime <see cref="Current"/> on this thread until the scope is disposed (a host or a
+    /// test that holds several runtimes reads one of them this way).
+    /// </summary>
+    public RuntimeScope Enter()
+    {
+        Runtime? previous = t_current;
+        t_current = this;
+        _callDepth++;
+        return new RuntimeScope(this, previous);
+    }
+
+    internal void Leave(Runtime? previous)
+    {
+        _callDepth--;
+        t_current = previous;
+    }
+
+    /// <summary>
+    /// The runtime's single instance of an engine system, made on first use. Frame systems run at
+    /// their stage in their declared <see cref="IFrameSystem.Order"/>, whenever they were made.
+    /// </summary>
     public T GetSystem<T>()
         where T : class
     {
@@ -96,11 +130,21 @@ public sealed class Runtime
         _systems[typeof(T)] = made;
         if (made is IFrameSystem frameSystem)
         {
-            _stageSystems[(int)frameSystem.Stage].Add(frameSystem);
+            List<IFrameSystem> stage = _stageSystems[(int)frameSystem.Stage];
+            int at = stage.Count;
+            while (at > 0 && stage[at - 1].Order > frameSystem.Order)
+            {
+                at--;
+            }
+
+            stage.Insert(at, frameSystem);
         }
 
         return made;
     }
+
+    /// <summary>The frame systems of a stage in the order they run.</summary>
+    public IReadOnlyList<IFrameSystem> SystemsOf(FrameStage stage) => _stageSystems[(int)stage];
 
     public bool TryGetSystem<T>(out T? system)
         where T : class
@@ -114,6 +158,7 @@ public sealed class Runtime
 
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
+        using CallScope call = BeginCall();
         var obj = new SceneObject(this, name) { Scene = parent?.Owner.Scene ?? ActiveScene };
         _objects.Add(obj);
         if (parent is not null)
@@ -130,10 +175,12 @@ public sealed class Runtime
     /// </summary>
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
+        using CallScope call = BeginCall();
         BeginCreation();
         try
         {
             SceneObject root = template.Build(this, parent);
+            template.ApplyRecords(root);
             root.Transform.Position = position;
             root.Transform.Rotation = rotation;
             return root;
@@ -169,6 +216,8 @@ public sealed class Runtime
             return;
         }
 
+        using CallScope call = BeginCall();
+
         // This batch owns the entries from its start on. A hook that copies a template runs a batch of
         // its own inside this one, which creates its copy at once and takes its entries off the end, so
         // the copy's hooks run during the hook that made it and this batch carries on in order.
@@ -193,6 +242,7 @@ public sealed class Runtime
             return;
         }
 
+        using CallScope call = BeginCall();
         RemoveTree(target);
         target.Transform.DetachFromParent();
         _needsCompaction = true;
@@ -217,6 +267,7 @@ public sealed class Runtime
             return;
         }
 
+        using CallScope call = BeginCall();
         bool wasActive = component.IsActiveAndEnabled && component.IsCreated;
         if (wasActive)
         {
@@ -230,6 +281,7 @@ public sealed class Runtime
             component.InvokeRemove();
         }
 
+        ForgetRegistration(component);
         component.Owner.RemoveComponentEntry(component);
         _needsCompaction = true;
     }
@@ -367,6 +419,7 @@ public sealed class Runtime
     /// <summary>Loads the requested scene now, outside the frame (hosts use this to start).</summary>
     public void LoadSceneNow(string name)
     {
+        using CallScope call = BeginCall();
         LoadScene(name);
         ApplySceneLoad();
     }
@@ -375,20 +428,26 @@ public sealed class Runtime
 
     /// <summary>
     /// Runs one frame of <paramref name="deltaTime"/> real seconds. The order, written once:
-    /// 1. Input systems: devices sampled, action callbacks fire.
+    /// 1. Input systems, in their declared order (<see cref="SystemOrder"/>): the input system (devices
+    ///    sampled, action callbacks fire), then the UI input bridge (devices passed on to the UI), then
+    ///    the UI system (pointer events, focus, navigation, fades).
     /// 2. Physics steps (0..n) on the scaled time: physics-step hooks, the world steps, contact hooks.
     ///    Components made since the previous step (a scene load, a copy made in a late or contact hook)
     ///    get their start hooks before each step, so nothing receives a physics or contact call first.
-    /// 3. Start hooks of components not started yet, in creation order, until none is pending.
-    /// 4. Frame hooks, in creation order.
+    /// 3. Start hooks of components not started yet, in run order, until none is pending.
+    /// 4. Frame hooks, in run order.
     /// 5. Timed routines whose wait is over resume.
     /// 6. Animation systems advance and fire their events.
-    /// 7. Late hooks, then after-late systems (particles, sound playback, UI fades).
+    /// 7. Late hooks in run order, then after-late systems: particles, then sound playback.
     /// 8. End of frame: delayed removals, then a requested scene load takes effect.
     /// The desktop draws after this returns.
+    /// Run order: a component type's declared <see cref="RunOrderAttribute"/> (lower first: run-wide
+    /// managers, then a scene's hub, then everything else, cameras last), then creation order. The
+    /// order of objects in a scene file only decides among components of one order.
     /// </summary>
     public void Step(float deltaTime)
     {
+        using CallScope call = BeginCall();
         float real = Math.Clamp(deltaTime, 0f, MaxFrameDelta);
         Clock.FrameCount++;
         Clock.RealDeltaTime = real;
@@ -455,11 +514,11 @@ public sealed class Runtime
     {
         while (_startQueue.Count > 0)
         {
-            // A batch at a time: components that start hooks create wait for the next pass, in creation order.
-            int count = _startQueue.Count;
-            for (int i = 0; i < count; i++)
+            // A batch at a time, in run order: components that start hooks create wait for the next pass.
+            (_startBatch, _startQueue) = (_startQueue, _startBatch);
+            for (int i = 0; i < _startBatch.Count; i++)
             {
-                Component c = _startQueue[i];
+                Component c = _startBatch[i];
                 c.StartQueued = false;
                 if (!c.IsStarted && c.IsActiveAndEnabled)
                 {
@@ -468,7 +527,7 @@ public sealed class Runtime
                 }
             }
 
-            _startQueue.RemoveRange(0, count);
+            _startBatch.Clear();
         }
     }
 
@@ -556,23 +615,25 @@ public sealed class Runtime
 
     internal void RegisterComponent(Component component)
     {
+        using CallScope call = BeginCall();
         component.Sequence = ++_sequence;
         component.IsLive = true;
         _components.Add(component);
         HookSet hooks = HookSet.Of(component.GetType());
+        component.RunOrder = hooks.Order;
         if (hooks.Frame)
         {
-            _frameHooks.Add(component);
+            InsertInRunOrder(_frameHooks, component);
         }
 
         if (hooks.PhysicsStep)
         {
-            _physicsHooks.Add(component);
+            InsertInRunOrder(_physicsHooks, component);
         }
 
         if (hooks.Late)
         {
-            _lateHooks.Add(component);
+            InsertInRunOrder(_lateHooks, component);
         }
 
         if (_creationDepth > 0)
@@ -585,8 +646,37 @@ public sealed class Runtime
         }
     }
 
+    // Lists stay sorted by run order, then creation order: a newcomer goes after every entry of its order.
+    private static void InsertInRunOrder(List<Component> hooks, Component c)
+    {
+        int at = hooks.Count;
+        while (at > 0 && hooks[at - 1].RunOrder > c.RunOrder)
+        {
+            at--;
+        }
+
+        hooks.Insert(at, c);
+    }
+
     private void RunCreation(Component c)
     {
+        if (HookSet.Of(c.GetType()).RunWide is { } runWide
+            && !Registry.Register(c.GetType(), c, runWide.Rule)
+            && runWide.Rule == RunWideRule.RefuseSecond)
+        {
+            // Refused before its creation hook: the registered one stays as it was.
+            if (runWide.RemoveObjectWhenRefused)
+            {
+                Remove(c.Owner);
+            }
+            else
+            {
+                Remove(c);
+            }
+
+            return;
+        }
+
         c.IsCreated = true;
         c.InvokeCreate();
         if (c.IsActiveAndEnabled)
@@ -601,21 +691,27 @@ public sealed class Runtime
         if (!c.IsStarted && !c.StartQueued)
         {
             c.StartQueued = true;
-            _startQueue.Add(c);
+            InsertInRunOrder(_startQueue, c);
         }
     }
 
     internal void EnableComponent(Component c)
     {
+        using CallScope call = BeginCall();
         c.InvokeEnable();
         QueueStart(c);
     }
 
-    internal void DisableComponent(Component c) => c.InvokeDisable();
+    internal void DisableComponent(Component c)
+    {
+        using CallScope call = BeginCall();
+        c.InvokeDisable();
+    }
 
     /// <summary>Recomputes active-in-hierarchy below an object and runs the hooks of what changed.</summary>
     internal void RefreshActivation(SceneObject obj)
     {
+        using CallScope call = BeginCall();
         bool parentActive = obj.Parent?.ActiveInHierarchy ?? true;
         Propagate(obj, parentActive && obj.ActiveSelf);
     }
@@ -706,6 +802,8 @@ public sealed class Runtime
             {
                 c.InvokeRemove();
             }
+
+            ForgetRegistration(c);
         }
 
         IReadOnlyList<Transform> children = obj.Transform.Children;
@@ -715,6 +813,38 @@ public sealed class Runtime
         }
 
         obj.SetActiveInHierarchy(false);
+    }
+
+    private void ForgetRegistration(Component c)
+    {
+        if (c.RegistryEntries > 0)
+        {
+            Registry.Forget(c);
+        }
+    }
+
+    // The runtime whose call is running is current; when the call ends the runtime stays current,
+    // unless it ran inside another runtime's call, which then is current again.
+    private CallScope BeginCall()
+    {
+        Runtime? outer = t_current;
+        t_current = this;
+        _callDepth++;
+        return new CallScope(this, outer);
+    }
+
+    private void EndCall(Runtime? outer)
+    {
+        _callDepth--;
+        if (outer is not null && outer != this && outer._callDepth > 0)
+        {
+            t_current = outer;
+        }
+    }
+
+    private readonly struct CallScope(Runtime runtime, Runtime? outer) : IDisposable
+    {
+        public void Dispose() => runtime.EndCall(outer);
     }
 
     private static void MarkScene(SceneObject obj, Scene? scene)

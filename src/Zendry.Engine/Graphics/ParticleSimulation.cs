@@ -19,6 +19,8 @@ public sealed class ParticleSimulation : IFrameSystem
 
     public FrameStage Stage => FrameStage.AfterLate;
 
+    public int Order => SystemOrder.Particles;
+
     public int EmitterCount => _emitters.Count;
 
     public void RunFrame()

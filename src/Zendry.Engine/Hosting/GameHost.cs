@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zendry.Engine.Content;
 using Zendry.Engine.Core;
 using Zendry.Engine.Input;
@@ -50,8 +51,6 @@ public sealed class GameHost
             Log = new Log { Echo = options.EchoLog },
         });
 
-        // Input first: touch and action callbacks reach the game before UI pointer events.
-        runtime.GetSystem<InputSystem>();
         var kinds = EngineAssetKinds.Create(project.PixelsPerUnit).Concat(options.AssetKinds).ToList();
         var loader = new ContentLoader(contentFolder, project, new ComponentRegistry(options.Assemblies), kinds);
         loader.Load(runtime);
@@ -75,6 +74,48 @@ public sealed class GameHost
 
         throw new DirectoryNotFoundException($"no content folder with {ProjectLoader.FileName} found above {startDirectory ?? AppContext.BaseDirectory}");
     }
+
+    /// <summary>Makes this host's runtime the current one until disposed (for a test holding two hosts).</summary>
+    public RuntimeScope Enter() => Runtime.Enter();
+
+    /// <summary>
+    /// Feeds the action "Map/Action" of an enabled map an exact value, without a device (a stick at
+    /// −1.5); it arrives in the next frame (<see cref="InputAction.Feed(Vector2)"/>). Feed zero to end it.
+    /// </summary>
+    public void FeedAction(string mapAndAction, Vector2 value)
+    {
+        InputAction action = Input.FindEnabledAction(mapAndAction)
+            ?? throw new ArgumentException(
+                $"no enabled action '{mapAndAction}' (enabled maps: {string.Join(", ", Input.EnabledMaps.Select(m => m.Name).DefaultIfEmpty("none"))})",
+                nameof(mapAndAction));
+        action.Feed(value);
+    }
+
+    public void FeedAction(string mapAndAction, float value) => FeedAction(mapAndAction, new Vector2(value, 0f));
+
+    /// <summary>
+    /// Makes every copy of the template made from now on use <paramref name="record"/> for its fields of
+    /// that record type (a player spawned with other tuning). Call it before the level starts.
+    /// </summary>
+    public void UseRecord(string templateName, object record) => TemplateNamed(templateName).UseRecord(record);
+
+    /// <summary>As <see cref="UseRecord(string, object)"/>, with a tuning record of the content by its name.</summary>
+    public void UseRecord<TRecord>(string templateName, string recordName)
+        where TRecord : class
+    {
+        if (!Runtime.Assets.TryGet(recordName, out TRecord? record))
+        {
+            throw new ArgumentException($"no {typeof(TRecord).Name} record named '{recordName}'", nameof(recordName));
+        }
+
+        UseRecord(templateName, record);
+    }
+
+    /// <summary>A template of the content by name; an unknown name throws, naming it.</summary>
+    public Template TemplateNamed(string name) =>
+        Runtime.Assets.TryGet(name, out Template? template)
+            ? template
+            : throw new ArgumentException($"no template named '{name}'", nameof(name));
 
     /// <summary>Loads a scene at once (outside the frame).</summary>
     public void LoadScene(string name)

@@ -42,6 +42,11 @@ public sealed class InputAction
     private long _pressedFrame;
     private long _releasedFrame;
     private long _performedFrame;
+    private Vector2 _fed;
+    private bool _fedActive;
+
+    // The driver index of a fed value, which belongs to no binding.
+    private const int FedDriver = -2;
 
     internal InputAction(
         InputActionMap map,
@@ -135,6 +140,17 @@ public sealed class InputAction
 
     public bool WasPerformedThisFrame() => Enabled && _performedFrame == Map.System.Runtime.Clock.FrameCount;
 
+    /// <summary>
+    /// Feeds the action an exact value without a device, as a control bound to it with no processors
+    /// would (a stick at −1.5 arrives as −1.5). It takes effect in the next frame's input stage, after
+    /// that frame's device changes; while it is not zero it competes with the bindings like one more
+    /// binding. Feeding zero ends it; disabling the map forgets it. Recordings do not contain it.
+    /// </summary>
+    public void Feed(Vector2 value) => Map.System.QueueFeed(this, value);
+
+    /// <summary>Feeds a button or axis value (see <see cref="Feed(Vector2)"/>).</summary>
+    public void Feed(float value) => Feed(new Vector2(value, 0f));
+
     public override string ToString() => FullName;
 
     internal static float AsFloat(Vector2 value, bool isVector) => isVector ? value.Length() : value.X;
@@ -225,6 +241,41 @@ public sealed class InputAction
         }
     }
 
+    /// <summary>A value fed by <see cref="Feed(Vector2)"/> arrives.</summary>
+    internal void OnFed(Vector2 value, double time)
+    {
+        if (!Map.Enabled)
+        {
+            return;
+        }
+
+        _fed = value;
+        _fedActive = value != Vector2.Zero;
+        if (Type != InputActionType.PassThrough)
+        {
+            Evaluate(time);
+            return;
+        }
+
+        if (value == _value)
+        {
+            return;
+        }
+
+        _value = value;
+        _valueIsVector = FedIsVector(value);
+        _control = null;
+        _startTime = time;
+        TrackPress(value.Length(), InputSystem.DefaultPressPoint);
+        Fire(InputActionPhase.Performed, time);
+        if (Phase == InputActionPhase.Performed && value == Vector2.Zero)
+        {
+            Phase = InputActionPhase.Waiting;
+        }
+    }
+
+    private bool FedIsVector(Vector2 value) => ExpectedKind == InputControlKind.Vector2 || (ExpectedKind is null && value.Y != 0f);
+
     /// <summary>Runs once per frame after the events: performs holds whose time has come.</summary>
     internal void CheckHold(double now)
     {
@@ -298,13 +349,22 @@ public sealed class InputAction
             }
         }
 
+        if (_fedActive && _fed.Length() >= bestActuation)
+        {
+            best = FedDriver;
+            bestActuation = _fed.Length();
+            bestValue = _fed;
+            bestIsVector = FedIsVector(_fed);
+            bestControl = null;
+        }
+
         float actuation = Math.Max(0f, bestActuation);
         Vector2 previous = _value;
-        if (best >= 0)
+        if (best != -1)
         {
             _driver = best;
             _valueIsVector = bestIsVector;
-            if (bestControl is not null)
+            if (bestControl is not null || best == FedDriver)
             {
                 _control = bestControl;
             }
@@ -566,6 +626,8 @@ public sealed class InputAction
         _driver = -1;
         _pressInteractions = [];
         _holdDeadline = double.NaN;
+        _fed = Vector2.Zero;
+        _fedActive = false;
         foreach (BindingState b in _bindings)
         {
             b.LastPassed = Vector2.Zero;

@@ -25,6 +25,8 @@ public sealed class InputSystem : IFrameSystem
     private readonly Dictionary<string, InputDevice> _virtual = new(StringComparer.OrdinalIgnoreCase);
     private List<InputEvent> _queue = [];
     private List<InputEvent> _processing = [];
+    private List<(InputAction Action, Vector2 Value)> _feeds = [];
+    private List<(InputAction Action, Vector2 Value)> _feedsProcessing = [];
     private bool _listenersDirty;
     private bool _inFrame;
     private bool _mouseActsAsTouch;
@@ -44,6 +46,8 @@ public sealed class InputSystem : IFrameSystem
     }
 
     public FrameStage Stage => FrameStage.Input;
+
+    public int Order => SystemOrder.Input;
 
     public Runtime Runtime { get; }
 
@@ -184,6 +188,7 @@ public sealed class InputSystem : IFrameSystem
             }
 
             double now = Now;
+            ApplyFeeds(now);
             for (int m = 0; m < _enabledMaps.Count; m++)
             {
                 List<InputAction> actions = _enabledMaps[m].ActionList;
@@ -199,6 +204,43 @@ public sealed class InputSystem : IFrameSystem
             _inFrame = false;
             LastFrameTime = Now;
         }
+    }
+
+    /// <summary>Queues a value fed straight to an action (<see cref="InputAction.Feed(Vector2)"/>) for the next input stage.</summary>
+    internal void QueueFeed(InputAction action, Vector2 value) => _feeds.Add((action, value));
+
+    // Fed values come after the frame's device changes; feeds made by callbacks wait for the next frame.
+    private void ApplyFeeds(double now)
+    {
+        (_feeds, _feedsProcessing) = (_feedsProcessing, _feeds);
+        for (int i = 0; i < _feedsProcessing.Count; i++)
+        {
+            _feedsProcessing[i].Action.OnFed(_feedsProcessing[i].Value, now);
+        }
+
+        _feedsProcessing.Clear();
+    }
+
+    /// <summary>The action "Map/Action" of the enabled maps, or null.</summary>
+    public InputAction? FindEnabledAction(string mapAndAction)
+    {
+        int slash = mapAndAction.IndexOf('/');
+        if (slash <= 0)
+        {
+            return null;
+        }
+
+        ReadOnlySpan<char> mapName = mapAndAction.AsSpan(0, slash);
+        string actionName = mapAndAction[(slash + 1)..];
+        for (int m = 0; m < _enabledMaps.Count; m++)
+        {
+            if (mapName.SequenceEqual(_enabledMaps[m].Name) && _enabledMaps[m].FindAction(actionName) is { } action)
+            {
+                return action;
+            }
+        }
+
+        return null;
     }
 
     internal void Submit(InputControl control, Vector2 value, bool fromHost, bool derived = false)

@@ -9,7 +9,7 @@ namespace Zendry.Engine.UI;
 /// and before the UI routes them: the mouse as the UI pointer, arrows and the d-pad as navigation,
 /// Enter and the gamepad's south button as submit, Escape and the east button as cancel. It reads the
 /// engine's devices rather than a window's, so a replayed recording drives the UI too, with or without
-/// a window. Ask for it before the UI system (<see cref="Install"/>), so it runs first.
+/// a window. It runs between the two in the declared order (<see cref="SystemOrder"/>), whenever it is made.
 /// </summary>
 public sealed class UiInputBridge : IFrameSystem
 {
@@ -61,16 +61,12 @@ public sealed class UiInputBridge : IFrameSystem
 
     public FrameStage Stage => FrameStage.Input;
 
-    /// <summary>Makes the bridge; it warns when the UI system already exists and so would run first.</summary>
+    public int Order => SystemOrder.UiInput;
+
+    /// <summary>Makes the bridge and the UI system it feeds, at any moment.</summary>
     public static UiInputBridge Install(Runtime runtime)
     {
-        bool late = runtime.TryGetSystem(out UiSystem? _);
         UiInputBridge bridge = runtime.GetSystem<UiInputBridge>();
-        if (late)
-        {
-            runtime.Log.Warning("the UI input bridge was made after the UI system: UI input arrives a frame late");
-        }
-
         runtime.GetSystem<UiSystem>();
         return bridge;
     }

@@ -8,9 +8,8 @@ namespace Zendry.Engine.UI;
 /// <para>
 /// It runs at <see cref="FrameStage.Input"/>: pointer events reach their handlers before frame hooks,
 /// as input callbacks do, so game code sees this frame's touches; fades advance at the same point, so
-/// a fade started during a frame shows its starting value in that frame's picture. Systems of one stage
-/// run in the order they were first asked for: a host whose input layer must speak before the UI asks
-/// for that system first.
+/// a fade started during a frame shows its starting value in that frame's picture. It runs after the
+/// input system and the UI input bridge (<see cref="SystemOrder"/>), whichever was made first.
 /// </para>
 /// <para>
 /// The pointer: the host calls <see cref="SetPointer"/> with virtual-screen positions (y up, see
@@ -48,6 +47,8 @@ public sealed class UiSystem : IFrameSystem
     }
 
     public FrameStage Stage => FrameStage.Input;
+
+    public int Order => SystemOrder.Ui;
 
     /// <summary>How far (virtual pixels) a pressed pointer moves before dragging begins.</summary>
     public float DragThreshold { get; set; } = 1f;

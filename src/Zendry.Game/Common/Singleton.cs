@@ -9,34 +9,24 @@ namespace Zendry.Game.Common;
 public abstract class Singleton<T> : Component
     where T : Singleton<T>, new()
 {
-    private static T? _instance;
-
-    /// <summary>The registered instance; made when there is none (or its object is gone).</summary>
+    /// <summary>The registered instance of the current run; made when there is none (or its object is gone).</summary>
     public static T? Instance
     {
         get
         {
-            if (SingletonRuntime.IsLive(_instance))
-            {
-                return _instance;
-            }
-
-            _instance = null;
-            if (SingletonRuntime.Current is not { } runtime)
+            if (Runtime.Current is not { } runtime)
             {
                 return null;
             }
 
-            _instance = runtime.CreateObject(typeof(T).Name).AddComponent<T>();
-            return _instance;
-        }
-    }
+            if (runtime.Registry.Get<T>() is { } live)
+            {
+                return live;
+            }
 
-    protected override void OnRemove()
-    {
-        if (_instance == this)
-        {
-            _instance = null;
+            T made = runtime.CreateObject(typeof(T).Name).AddComponent<T>();
+            runtime.Registry.Register(made, RunWideRule.RefuseSecond);
+            return made;
         }
     }
 }

@@ -3,6 +3,8 @@ using System.Numerics;
 using Zendry.Engine.Animation;
 using Zendry.Engine.Audio;
 using Zendry.Engine.Core;
+using Zendry.Engine.Debug;
+using Zendry.Engine.Graphics;
 using Zendry.Engine.Physics;
 using Zendry.Engine.Routines;
 using Zendry.Game.Common;
@@ -13,9 +15,10 @@ namespace Zendry.Game.Player;
 
 /// <summary>
 /// The player character: owns its state machine and states, moves by setting its body's velocity,
-/// senses the ground, turns, uses usable objects, takes wind and damage, and plays its sounds.
+/// senses the ground, turns, uses usable objects, takes wind and damage, and plays its sounds. The
+/// debug overlay writes its current state's name above it.
 /// </summary>
-public sealed class Player : Component, IDamageable
+public sealed class Player : Component, IDamageable, IDebugOutline
 {
     /// <summary>Scaled seconds of the freeze frame played on every hit.</summary>
     public const float HurtFreezeLength = 0.007f;
@@ -70,9 +73,12 @@ public sealed class Player : Component, IDamageable
     /// <summary>Index of the next clip of <see cref="hurtSounds"/>.</summary>
     public int whichHurtSound;
 
+    private static readonly Color StateLabelColor = new(1f, 0.9f, 0.3f);
+
     private AnimationController? anim;
     private PhysicsBody? rb;
     private PlayerInputHandler? inputHandler;
+    private string stateName = string.Empty;
 
     public PlayerStateMachine StateMachine { get; private set; } = null!;
 
@@ -109,6 +115,9 @@ public sealed class Player : Component, IDamageable
 
     public PlayerData PlayerData => playerData!;
 
+    /// <summary>The current state's class name, kept by the machine's change observer; empty before the first frame.</summary>
+    public string StateName => stateName;
+
     protected override void OnCreate()
     {
         if (playerData is null)
@@ -118,6 +127,7 @@ public sealed class Player : Component, IDamageable
         }
 
         StateMachine = new PlayerStateMachine();
+        StateMachine.StateChanged += (_, next) => stateName = next.ToString();
         IdleState = new PlayerIdleState(this, StateMachine, playerData, "idle");
         MoveState = new PlayerMoveState(this, StateMachine, playerData, "move");
         JumpState = new PlayerJumpState(this, StateMachine, playerData, "inAir");
@@ -222,6 +232,19 @@ public sealed class Player : Component, IDamageable
     {
         FacingDir = -FacingDir;
         Transform.Rotate(0f, 180f, 0f);
+    }
+
+    /// <summary>The current state's name just above the character's shape (or its position when it has none).</summary>
+    public void DrawDebug(DebugDraw draw)
+    {
+        if (stateName.Length == 0)
+        {
+            return;
+        }
+
+        Vector3 p = Transform.Position;
+        float top = GetComponent<Collider>() is { IsInWorld: true } shape ? shape.Bounds.Max.Y : p.Y;
+        draw.Label(new Vector2(p.X, top + 0.1f), stateName, StateLabelColor);
     }
 
     /// <summary>Called by animation events.</summary>

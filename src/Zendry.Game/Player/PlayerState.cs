@@ -12,12 +12,16 @@ public class PlayerState : IState
     protected float startTime;
     private readonly string animBoolName;
 
+    // Read once: the debug overlay shows it on every change, and Type.Name makes a new string each time.
+    private readonly string stateName;
+
     public PlayerState(Player player, PlayerStateMachine stateMachine, PlayerData playerData, string animBoolName)
     {
         this.player = player;
         this.stateMachine = stateMachine;
         this.playerData = playerData;
         this.animBoolName = animBoolName;
+        stateName = GetType().Name;
     }
 
     /// <summary>The animation flag that is true while this state is active.</summary>
@@ -59,5 +63,5 @@ public class PlayerState : IState
 
     public virtual void AnimationFinishTrigger() => isAnimationFinished = true;
 
-    public override string ToString() => GetType().Name;
+    public override string ToString() => stateName;
 }

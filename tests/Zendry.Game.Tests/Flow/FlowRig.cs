@@ -7,7 +7,7 @@ namespace Zendry.Game.Tests.Flow;
 
 /// <summary>
 /// A runtime with its own data folder and a captured log, scenes made in code, and frames stepped
-/// at a fixed length. Dispose removes the folder and forgets the game's statics.
+/// at a fixed length. Dispose removes the folder.
 /// </summary>
 internal sealed class FlowRig : IDisposable
 {
@@ -37,7 +37,6 @@ internal sealed class FlowRig : IDisposable
         Log = new Log { Echo = false };
         Runtime = new Runtime(project, new RuntimeOptions { StorageRoot = SaveDir, Log = Log, Seed = 1 });
         Runtime.SceneSource = new CodeScenes(project.Scenes, _sceneBuilders);
-        ResetStatics();
     }
 
     public Runtime Runtime { get; }
@@ -91,22 +90,6 @@ internal sealed class FlowRig : IDisposable
 
     public void Dispose()
     {
-        // Removing every object runs the removal hooks that clear the registered instances.
-        var roots = new List<SceneObject>();
-        foreach (SceneObject o in Runtime.Objects)
-        {
-            if (!o.IsRemoved && o.Parent is null)
-            {
-                roots.Add(o);
-            }
-        }
-
-        foreach (SceneObject root in roots)
-        {
-            Runtime.Remove(root);
-        }
-
-        ResetStatics();
         if (!_ownsSaveDir)
         {
             return;
@@ -120,14 +103,6 @@ internal sealed class FlowRig : IDisposable
         {
             // A folder left in the temp directory does no harm.
         }
-    }
-
-    private static void ResetStatics()
-    {
-        SaveLoad.Reset();
-        LevelLoader.Reset();
-        TransitionFader.Reset();
-        Zendry.Game.Common.SingletonRuntime.Current = null;
     }
 
     private sealed class CodeScenes(IReadOnlyList<SceneInfo> scenes, Dictionary<string, Action<Runtime>> builders) : ISceneSource

@@ -200,19 +200,8 @@ public sealed class WholeLoopTests : IDisposable
 
     private void EndRun()
     {
-        if (_host is null)
-        {
-            return;
-        }
-
-        foreach (SceneObject root in Runtime.Objects.Where(o => o.Parent is null && !o.IsRemoved).ToList())
-        {
-            Runtime.Remove(root);
-        }
-
-        SaveLoad.Reset();
-        LevelLoader.Reset();
-        TransitionFader.Reset();
+        // The next run is a new host, which sees nothing of this one: there is nothing to clear.
+        _host = null!;
     }
 
     private void Step(int frames = 1) => _host.Step(frames);

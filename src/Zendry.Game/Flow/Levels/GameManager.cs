@@ -4,7 +4,6 @@ using Zendry.Engine.Core;
 using Zendry.Engine.Graphics;
 using Zendry.Engine.Routines;
 
-using Zendry.Game.Common;
 using Zendry.Game.Flow.Menus;
 using Zendry.Game.Flow.Save;
 using Zendry.Game.Flow.Transitions;
@@ -16,6 +15,8 @@ namespace Zendry.Game.Flow.Levels;
 /// player's input through, the hint viewer's state, the slow motion on death and the end of a level.
 /// One is registered per run; a second one removes its own object.
 /// </summary>
+[RunWide(RunWideRule.RefuseSecond)]
+[RunOrder(RunOrderAttribute.Managers)]
 public sealed class GameManager : Component
 {
     /// <summary>Time scale of the slow motion on death.</summary>
@@ -23,8 +24,6 @@ public sealed class GameManager : Component
 
     /// <summary>Scaled seconds the slow motion lasts.</summary>
     public const float FreezeLength = 1f;
-
-    private static GameManager? m_instance;
 
     /// <summary>The source on this object; one-shot effects of the whole game play on it.</summary>
     public SoundSource? audioSource;
@@ -54,7 +53,7 @@ public sealed class GameManager : Component
     public int unlockedHintCount;
 
     /// <summary>The registered game manager, or null. No lookup is done.</summary>
-    public static GameManager? Instance => Registered.Live(m_instance);
+    public static GameManager? Instance => Runtime.Current?.Registry.Get<GameManager>();
 
     /// <summary>Starts the slow motion played when the player dies.</summary>
     public void FreezeTime() => StartRoutine(Freeze(), nameof(Freeze));
@@ -136,23 +135,6 @@ public sealed class GameManager : Component
         return delay;
     }
 
-    protected override void OnCreate()
-    {
-        if (m_instance is { IsRemoved: false } registered && registered != this)
-        {
-            if (registered.Runtime == Runtime)
-            {
-                Runtime.Remove(Owner);
-                return;
-            }
-
-            // One left behind by a runtime that was dropped without removing its objects (tests).
-        }
-
-        m_instance = this;
-        LevelLoader.Attach(Runtime);
-    }
-
     protected override void OnStart() => audioSource = GetComponent<SoundSource>();
 
     protected override void OnFrame()
@@ -160,14 +142,6 @@ public sealed class GameManager : Component
         if (m_player is not null && m_gameOver)
         {
             EndLevel();
-        }
-    }
-
-    protected override void OnRemove()
-    {
-        if (m_instance == this)
-        {
-            m_instance = null;
         }
     }
 }

@@ -1,30 +1,20 @@
 using Zendry.Engine.Core;
-using Zendry.Game.Common;
 using Zendry.Game.Flow.Menus;
 using Zendry.Game.Flow.Save;
 
 namespace Zendry.Game.Flow.Levels;
 
 /// <summary>
-/// Scene loads by name and by build index, and the rule for the next level. Loads take effect at the
-/// end of the frame; code after a call still runs in the old scene.
+/// Scene loads by name and by build index, and the rule for the next level, in the current runtime
+/// (<see cref="Runtime.Current"/>). Loads take effect at the end of the frame; code after a
+/// call still runs in the old scene.
 /// </summary>
 public static class LevelLoader
 {
     /// <summary>The main menu scene's build index.</summary>
     public static int mainMenuIndex = 0;
 
-    /// <summary>The runtime whose scenes are loaded; the run-wide managers attach it when they are created.</summary>
-    public static Runtime? Runtime { get; private set; }
-
-    /// <summary>Points the loader, and singletons made on demand, at a runtime.</summary>
-    public static void Attach(Runtime runtime)
-    {
-        Runtime = runtime;
-        SingletonRuntime.Current = runtime;
-    }
-
-    public static void LoadLevel(string levelName) => Runtime?.LoadScene(levelName);
+    public static void LoadLevel(string levelName) => Runtime.Current?.LoadScene(levelName);
 
     /// <summary>Loads by build index; the main menu's index opens the main menu first.</summary>
     public static void LoadLevel(int levelIndex)
@@ -34,12 +24,12 @@ public static class LevelLoader
             MainMenu.Open();
         }
 
-        Runtime?.LoadScene(levelIndex);
+        Runtime.Current?.LoadScene(levelIndex);
     }
 
     public static void ReloadLevel()
     {
-        if (Runtime is { } runtime)
+        if (Runtime.Current is { } runtime)
         {
             runtime.LoadScene(runtime.ActiveScene.Name);
         }
@@ -48,7 +38,7 @@ public static class LevelLoader
     /// <summary>The next scene of the list; after the last one this wraps to the main menu.</summary>
     public static void LoadNextLevel()
     {
-        if (Runtime is not { } runtime || runtime.SceneCount == 0)
+        if (Runtime.Current is not { } runtime || runtime.SceneCount == 0)
         {
             return;
         }
@@ -65,9 +55,9 @@ public static class LevelLoader
     /// </summary>
     public static void EnterLevel(string levelName)
     {
-        if (Runtime is not { } runtime || !IsInSceneList(levelName))
+        if (Runtime.Current is not { } runtime || !IsInSceneList(levelName))
         {
-            Runtime?.Log.Warning($"Scene '{levelName}' is not in the scene list; nothing was loaded");
+            Runtime.Current?.Log.Warning($"Scene '{levelName}' is not in the scene list; nothing was loaded");
             return;
         }
 
@@ -84,12 +74,12 @@ public static class LevelLoader
     /// <summary>Whether a scene of that name is in the scene list.</summary>
     public static bool IsInSceneList(string? levelName)
     {
-        if (Runtime is null || string.IsNullOrEmpty(levelName))
+        if (Runtime.Current is not { } runtime || string.IsNullOrEmpty(levelName))
         {
             return false;
         }
 
-        foreach (SceneInfo scene in Runtime.SceneList)
+        foreach (SceneInfo scene in runtime.SceneList)
         {
             if (scene.Name == levelName)
             {
@@ -109,6 +99,4 @@ public static class LevelLoader
         string? recorded = SaveLoad.gameData?.currentLevelName;
         return recorded is not null && recorded != DataStructure.NoLevel && IsInSceneList(recorded) ? recorded : DataStructure.NoLevel;
     }
-
-    internal static void Reset() => Runtime = null;
 }

@@ -1,7 +1,6 @@
 using Zendry.Engine.Cameras;
 using Zendry.Engine.Core;
 using Zendry.Engine.Graphics;
-using Zendry.Game.Common;
 using Zendry.Game.Flow.Menus;
 using Zendry.Game.Flow.Save;
 
@@ -12,10 +11,10 @@ namespace Zendry.Game.Flow.Levels;
 /// sure the run-wide managers exist, spawns the player, points the follow camera at it and watches
 /// for the goal and for the player's death.
 /// </summary>
+[RunWide(RunWideRule.KeepFirst)]
+[RunOrder(RunOrderAttribute.SceneHub)]
 public sealed class LevelManager : Component
 {
-    private static LevelManager? instance;
-
     /// <summary>Where the player is spawned.</summary>
     public SceneObject? playerSpawnPos;
 
@@ -58,19 +57,7 @@ public sealed class LevelManager : Component
     /// The level manager of the current scene: the cached one while it lives, otherwise the scene
     /// is searched and the result cached.
     /// </summary>
-    public static LevelManager? Instance
-    {
-        get
-        {
-            if (Registered.Live(instance) is { } live)
-            {
-                return live;
-            }
-
-            instance = Runtime.Current?.FindComponent<LevelManager>();
-            return instance;
-        }
-    }
+    public static LevelManager? Instance => Runtime.Current?.Registry.GetOrFind<LevelManager>();
 
     /// <summary>Makes the follow camera look at and follow the character (mounting and dismounting).</summary>
     public void SetLookAt(SceneObject character)
@@ -84,13 +71,6 @@ public sealed class LevelManager : Component
 
     protected override void OnCreate()
     {
-        if (instance is null || instance.IsRemoved || instance.Runtime != Runtime)
-        {
-            instance = this;
-        }
-
-        LevelLoader.Attach(Runtime);
-
         // The data manager is the first of the run-wide managers: its absence means a cold start.
         if (DataManager.Instance is not null)
         {
@@ -166,14 +146,6 @@ public sealed class LevelManager : Component
 
             // Owned by this level manager: the scene load at its end takes the routine with it.
             StartRoutine(manager.WinRoutine(false, 2f), nameof(GameManager.WinRoutine));
-        }
-    }
-
-    protected override void OnRemove()
-    {
-        if (instance == this)
-        {
-            instance = null;
         }
     }
 

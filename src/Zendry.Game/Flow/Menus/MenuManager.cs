@@ -2,7 +2,6 @@ using System.Numerics;
 using Zendry.Engine.Core;
 using Zendry.Engine.UI;
 
-using Zendry.Game.Common;
 using Zendry.Game.Flow.Levels;
 using Zendry.Game.Flow.Save;
 
@@ -12,10 +11,10 @@ namespace Zendry.Game.Flow.Menus;
 /// Creates every menu once, under one parent that survives scene loads, and keeps the stack of open
 /// menus: only the top one is shown. One is registered per run; a second one removes its own object.
 /// </summary>
+[RunWide(RunWideRule.RefuseSecond)]
+[RunOrder(RunOrderAttribute.Managers)]
 public sealed class MenuManager : Component
 {
-    private static MenuManager? m_instance;
-
     public Template? mainMenuPrefab;
 
     public Template? settingsMenuPrefab;
@@ -38,7 +37,7 @@ public sealed class MenuManager : Component
 
 
     /// <summary>The registered menu manager, or null.</summary>
-    public static MenuManager? Instance => Registered.Live(m_instance);
+    public static MenuManager? Instance => Runtime.Current?.Registry.Get<MenuManager>();
 
     public Transform? MenuParent => m_menuParent;
 
@@ -88,14 +87,6 @@ public sealed class MenuManager : Component
 
     protected override void OnCreate()
     {
-        if (m_instance is { IsRemoved: false } registered && registered != this && registered.Runtime == Runtime)
-        {
-            Runtime.Remove(Owner);
-            return;
-        }
-
-        m_instance = this;
-        LevelLoader.Attach(Runtime);
         UiSystem ui = Runtime.GetSystem<UiSystem>();
         _onCancelled = BackRequested;
         ui.Cancelled += _onCancelled;
@@ -128,11 +119,6 @@ public sealed class MenuManager : Component
 
     protected override void OnRemove()
     {
-        if (m_instance == this)
-        {
-            m_instance = null;
-        }
-
         if (_onCancelled is not null && Runtime.TryGetSystem(out UiSystem? ui))
         {
             ui!.Cancelled -= _onCancelled;

@@ -1,6 +1,5 @@
 using Zendry.Engine.Core;
 
-using Zendry.Game.Common;
 
 namespace Zendry.Game.Flow.Save;
 
@@ -8,24 +7,12 @@ namespace Zendry.Game.Flow.Save;
 /// Run-wide: makes the default and working records and loads the saved game, or creates it on a first
 /// start. One is registered per run; a second one removes its own object.
 /// </summary>
+[RunWide(RunWideRule.RefuseSecond)]
+[RunOrder(RunOrderAttribute.Managers)]
 public sealed class DataManager : Component
 {
-    private static DataManager? m_instance;
-
     /// <summary>The registered data manager, or null. No lookup is done.</summary>
-    public static DataManager? Instance => Registered.Live(m_instance);
-
-    protected override void OnCreate()
-    {
-        if (m_instance is { IsRemoved: false } registered && registered != this && registered.Runtime == Runtime)
-        {
-            Runtime.Remove(Owner);
-            return;
-        }
-
-        // A registration left by another runtime (tests drop runtimes without removing objects) is replaced.
-        m_instance = this;
-    }
+    public static DataManager? Instance => Runtime.Current?.Registry.Get<DataManager>();
 
     protected override void OnStart()
     {
@@ -40,14 +27,6 @@ public sealed class DataManager : Component
         else
         {
             SaveLoad.Load();
-        }
-    }
-
-    protected override void OnRemove()
-    {
-        if (m_instance == this)
-        {
-            m_instance = null;
         }
     }
 }

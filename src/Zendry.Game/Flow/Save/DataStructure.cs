@@ -14,8 +14,12 @@ public sealed class DataStructure
     /// <summary>The name recorded while no level has been entered.</summary>
     public const string NoLevel = "MainMenu";
 
-    /// <summary>A second default record made at start-up; not stored in the file.</summary>
-    public static DataStructure? dataStructure;
+    /// <summary>A second default record made at start-up; not stored in the file. One per run.</summary>
+    public static DataStructure? dataStructure
+    {
+        get => SavedGameState.Current?.DefaultRecord;
+        set => SavedGameState.ForWrite(nameof(dataStructure)).DefaultRecord = value;
+    }
 
     public int currentCheckpoint = -1;
 

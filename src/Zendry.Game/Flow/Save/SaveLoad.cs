@@ -5,6 +5,8 @@ namespace Zendry.Game.Flow.Save;
 /// <summary>
 /// Writes and reads the saved record in "ZendrySaveFile.gd" of the persistent data folder. The data
 /// manager attaches the folder and the log at start-up; before that every operation does nothing.
+/// Everything here belongs to the current runtime (<see cref="Runtime.Current"/>), so two games in one
+/// process keep their own records.
 /// </summary>
 public static class SaveLoad
 {
@@ -20,13 +22,22 @@ public static class SaveLoad
     public const int MaxFileBytes = 64 * 1024;
 
     /// <summary>The working record; empty until the data manager starts.</summary>
-    public static DataStructure? gameData;
+    public static DataStructure? gameData
+    {
+        get => SavedGameState.Current?.GameData;
+        set => SavedGameState.ForWrite(nameof(gameData)).GameData = value;
+    }
 
-    private static Storage? s_storage;
-    private static Log? s_log;
+    private static Storage? s_storage => SavedGameState.Current?.Storage;
+
+    private static Log? s_log => SavedGameState.Current?.Log;
 
     // Set when Load found a file it could not read: that file is kept until the next write copies it aside.
-    private static bool s_fileDamaged;
+    private static bool s_fileDamaged
+    {
+        get => SavedGameState.Current?.FileDamaged ?? false;
+        set => SavedGameState.ForWrite(nameof(FileDamaged)).FileDamaged = value;
+    }
 
     public static Storage? Storage => s_storage;
 
@@ -48,19 +59,25 @@ public static class SaveLoad
             }
         }
 
-        s_storage = storage;
-        s_log = log;
+        SavedGameState state = SavedGameState.ForWrite(nameof(Attach));
+        state.Storage = storage;
+        state.Log = log;
     }
 
-    /// <summary>Forgets the folder, the records and the damage flag (tests start from nothing).</summary>
+    /// <summary>Forgets this run's folder (giving back its lock), records and damage flag.</summary>
     internal static void Reset()
     {
-        s_storage?.ReleaseWriting();
-        s_storage = null;
-        s_log = null;
-        s_fileDamaged = false;
-        gameData = null;
-        DataStructure.dataStructure = null;
+        if (SavedGameState.Current is not { } state)
+        {
+            return;
+        }
+
+        state.Storage?.ReleaseWriting();
+        state.Storage = null;
+        state.Log = null;
+        state.FileDamaged = false;
+        state.GameData = null;
+        state.DefaultRecord = null;
     }
 
     /// <summary>

@@ -3,7 +3,6 @@ using System.Numerics;
 using Zendry.Engine.Core;
 using Zendry.Engine.Routines;
 
-using Zendry.Game.Common;
 using Zendry.Game.Flow.Levels;
 using Zendry.Game.Flow.Save;
 
@@ -19,8 +18,6 @@ public sealed class TransitionFader : ScreenFader
     /// <summary>The longest lifetime a transition may be given.</summary>
     public const float MaxLifetime = 10f;
 
-    private static TransitionFader? instance;
-
     [LevelData]
     private float _lifetime = 1f;
 
@@ -28,10 +25,24 @@ public sealed class TransitionFader : ScreenFader
     [SuppressMessage("Style", "IDE0044", Justification = "Set by level data.")]
     private float _delay = 0.3f;
 
+    private TransitionPhase _phase = TransitionPhase.Created;
+    private double _fadeStartedAt;
+
     /// <summary>The most recently created transition (it may have been removed since).</summary>
-    public static TransitionFader? Instance => Registered.Live(instance);
+    public static TransitionFader? Instance => Runtime.Current?.Registry.Get<TransitionFader>();
 
     public float Delay => _delay;
+
+    /// <summary>
+    /// Where the transition is now. When both routines run (closed during the fade-on's wait), the one
+    /// that began last is what is seen, and what this says.
+    /// </summary>
+    public TransitionPhase Phase => _phase switch
+    {
+        TransitionPhase.FadingOn when Clock.RealTime - _fadeStartedAt >= FadeOnDuration => TransitionPhase.Solid,
+        TransitionPhase.FadingOff when Clock.RealTime - _fadeStartedAt >= FadeOffDuration => TransitionPhase.Done,
+        _ => _phase,
+    };
 
     /// <summary>The span that times the fade-off, after the clamp made at creation.</summary>
     public float Lifetime => _lifetime;
@@ -39,7 +50,7 @@ public sealed class TransitionFader : ScreenFader
     /// <summary>Copies the template at the origin and starts its fade-on after its delay plus <paramref name="delay"/>.</summary>
     public static void PlayTransition(Template? transitionPrefab, float delay)
     {
-        if (transitionPrefab is null || LevelLoader.Runtime is not { } runtime)
+        if (transitionPrefab is null || Runtime.Current is not { } runtime)
         {
             return;
         }
@@ -52,14 +63,14 @@ public sealed class TransitionFader : ScreenFader
             return;
         }
 
-        instance = fader;
+        runtime.Registry.Register(fader, RunWideRule.TakeNewest);
         fader.PlayFadeOn(delay);
     }
 
     /// <summary>Starts the fade-off of the newest transition; does nothing when there is none left.</summary>
     public static void CloseTransition()
     {
-        if (instance is { IsRemoved: false } live && live.Owner.ActiveInHierarchy)
+        if (Instance is { } live && live.Owner.ActiveInHierarchy)
         {
             live.PlayFadeOff();
         }
@@ -69,8 +80,6 @@ public sealed class TransitionFader : ScreenFader
 
     public void PlayFadeOff() => StartRoutine(FadeOffRoutine(), nameof(FadeOffRoutine));
 
-    internal static void Reset() => instance = null;
-
     protected override void OnCreate()
     {
         float least = FadeOnDuration + FadeOffDuration + _delay;
@@ -79,19 +88,14 @@ public sealed class TransitionFader : ScreenFader
         _lifetime = Math.Max(least, Math.Min(_lifetime, MaxLifetime));
     }
 
-    protected override void OnRemove()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
-
     private IEnumerator<Wait> FadeOnRoutine(float delay)
     {
         SetAlpha(ClearAlpha);
+        _phase = TransitionPhase.WaitingToFadeOn;
         yield return Wait.Seconds(_delay + delay);
         FadeOn();
+        _phase = TransitionPhase.FadingOn;
+        _fadeStartedAt = Clock.RealTime;
         if (GameManager.Instance is { } game)
         {
             game.PlayerControllerEnable = false;
@@ -100,8 +104,11 @@ public sealed class TransitionFader : ScreenFader
 
     private IEnumerator<Wait> FadeOffRoutine()
     {
+        _phase = TransitionPhase.WaitingToFadeOff;
         yield return Wait.Seconds(_lifetime - (FadeOffDuration + _delay));
         FadeOff();
+        _phase = TransitionPhase.FadingOff;
+        _fadeStartedAt = Clock.RealTime;
         if (GameManager.Instance is { } game)
         {
             game.PlayerControllerEnable = true;
