@@ -46,10 +46,12 @@ public sealed class AudioSystem : IFrameSystem
     {
         _playingCount = 0;
         float dt = _runtime.Clock.FrameDeltaTime;
+        float realDt = _runtime.Clock.RealDeltaTime;
         float gain = Muted ? 0f : _masterVolume;
         for (int i = 0; i < _sources.Count; i++)
         {
-            _sources[i].Advance(dt, gain, this);
+            SoundSource source = _sources[i];
+            source.Advance(source.realTime ? realDt : dt, gain, this);
         }
     }
 

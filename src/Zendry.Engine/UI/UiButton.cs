@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zendry.Engine.Audio;
 using Zendry.Engine.Core;
 using Zendry.Engine.Graphics;
 
@@ -33,6 +34,12 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
 
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
+    /// <summary>Heard when the player moves focus here (keys, stick or pointer); not when a menu opens.</summary>
+    public SoundClip? focusSound;
+
+    /// <summary>Heard on every click, by pointer or by submit.</summary>
+    public SoundClip? pressSound;
+
     // One slot per onClick entry, in order; null where the entry did not bind.
     private readonly List<BoundCall?> _calls = [];
     private bool _awaitingTargets;
@@ -64,7 +71,8 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
                 return UiButtonState.Pressed;
             }
 
-            return _hovered || IsFocused ? UiButtonState.Highlighted : UiButtonState.Normal;
+            // One button looks selected at a time: the pointer's while it leads, else the focused one.
+            return Owner.Runtime.TryGetSystem(out UiSystem? ui) && ui!.HighlightedButton == this ? UiButtonState.Highlighted : UiButtonState.Normal;
         }
     }
 
@@ -91,6 +99,7 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
             return;
         }
 
+        Runtime.GetSystem<UiSystem>().PlaySound(pressSound);
         for (int i = 0; i < _calls.Count; i++)
         {
             if (_calls[i] is not { } call)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zendry.Engine.Audio;
 using Zendry.Engine.Core;
 
 namespace Zendry.Engine.UI;
@@ -30,6 +31,7 @@ public sealed class UiSystem : IFrameSystem
     private readonly List<PointerSample> _samples = [];
     private readonly List<Entry> _ordered = [];
     private readonly List<SceneObject> _pendingFocus = [];
+    private readonly List<Refocus> _refocus = [];
     private readonly PointerEventData _event = new();
     private bool _hasPointer;
     private Vector2 _pointer;
@@ -41,6 +43,8 @@ public sealed class UiSystem : IFrameSystem
     private bool _eligibleForClick;
     private double _lastClickTime = double.NegativeInfinity;
     private int _clickCount;
+    private bool _pointerLeads;
+    private SoundSource? _sounds;
 
     public UiSystem(Runtime runtime)
     {
@@ -57,6 +61,29 @@ public sealed class UiSystem : IFrameSystem
 
     /// <summary>The button keyboard and gamepad act on; it looks highlighted.</summary>
     public UiButton? Focused { get; private set; }
+
+    /// <summary>
+    /// The one button that looks selected: the one under the pointer while the pointer leads (it has
+    /// moved since keyboard or gamepad last moved focus, or a menu last took focus), else the focused one.
+    /// </summary>
+    public UiButton? HighlightedButton => _pointerLeads && HoveredButton is { } hovered ? hovered : Focused;
+
+    /// <summary>The usable button under the pointer, if any.</summary>
+    public UiButton? HoveredButton
+    {
+        get
+        {
+            for (SceneObject? o = _hover; o is not null; o = o.Parent)
+            {
+                if (o.GetComponent<UiButton>() is { } button)
+                {
+                    return button.IsInteractable ? button : null;
+                }
+            }
+
+            return null;
+        }
+    }
 
     /// <summary>The object whose graphic is under the pointer, if any.</summary>
     public SceneObject? Hovered => _hover;
@@ -84,10 +111,11 @@ public sealed class UiSystem : IFrameSystem
         }
 
         FlushPendingFocus();
+        _pointerLeads = false;
         UiButton? current = Focused;
         if (current is null || !current.IsNavigable)
         {
-            Focus(FirstAvailableButton());
+            FocusByPlayer(FirstAvailableButton());
             return;
         }
 
@@ -129,7 +157,7 @@ public sealed class UiSystem : IFrameSystem
 
         if (best is not null)
         {
-            Focus(best);
+            FocusByPlayer(best);
         }
     }
 
@@ -137,6 +165,7 @@ public sealed class UiSystem : IFrameSystem
     public void Submit()
     {
         FlushPendingFocus();
+        _pointerLeads = false;
         if (Focused is { IsInteractable: true } button)
         {
             button.Click();
@@ -177,7 +206,30 @@ public sealed class UiSystem : IFrameSystem
         if (first is not null)
         {
             Focus(first);
+            _pointerLeads = false;
         }
+    }
+
+    /// <summary>
+    /// Plays a UI sound once, in real time so it is heard while the game is paused, on a source that
+    /// outlives menus and scenes (a button's press sound goes on after its menu closes).
+    /// </summary>
+    public void PlaySound(SoundClip? clip)
+    {
+        if (clip is null)
+        {
+            return;
+        }
+
+        if (_sounds is null || _sounds.IsRemoved)
+        {
+            SceneObject holder = _runtime.CreateObject("UiSounds");
+            _runtime.KeepAlive(holder);
+            _sounds = holder.AddComponent<SoundSource>();
+            _sounds.realTime = true;
+        }
+
+        _sounds.PlayOneShot(clip);
     }
 
     /// <summary>
@@ -308,6 +360,12 @@ public sealed class UiSystem : IFrameSystem
         _buttons.Remove(button);
         if (Focused == button)
         {
+            // A button that hides itself (the last "next" of a list) leaves focus to its nearest neighbour.
+            if (FocusScopeOf(button.Owner) is { } scope && !button.IsRemoved)
+            {
+                _refocus.Add(new Refocus(scope, UiRect.ScreenRectOf(button.Owner).Center));
+            }
+
             Focus(null);
         }
     }
@@ -324,6 +382,7 @@ public sealed class UiSystem : IFrameSystem
 
     private void ProcessSample(PointerSample sample)
     {
+        bool first = !_hasPointer;
         Vector2 delta = _hasPointer ? sample.Position - _pointer : Vector2.Zero;
         _pointer = sample.Position;
         _hasPointer = true;
@@ -331,6 +390,15 @@ public sealed class UiSystem : IFrameSystem
         _event.Delta = delta;
         _event.Button = PointerButton.Left;
         UpdateHover();
+        if (delta != Vector2.Zero || first)
+        {
+            // The player moved the pointer: it leads the highlight, and keys carry on from the button under it.
+            _pointerLeads = true;
+            if (HoveredButton is { IsNavigable: true } hovered && hovered != Focused)
+            {
+                FocusByPlayer(hovered);
+            }
+        }
         if (sample.Pressed && !_down)
         {
             Press();
@@ -501,6 +569,62 @@ public sealed class UiSystem : IFrameSystem
         }
 
         _pendingFocus.Clear();
+        for (int i = 0; i < _refocus.Count; i++)
+        {
+            Refocus r = _refocus[i];
+            if (Focused is null && !r.Scope.IsRemoved && r.Scope.ActiveInHierarchy && NearestButtonIn(r.Scope, r.From) is { } near)
+            {
+                Focus(near);
+            }
+        }
+
+        _refocus.Clear();
+    }
+
+    /// <summary>The nearest active panel around an object, else its root canvas: where its focus may move.</summary>
+    private static SceneObject? FocusScopeOf(SceneObject obj)
+    {
+        for (SceneObject? o = obj.Parent; o is not null; o = o.Parent)
+        {
+            if (o.ActiveInHierarchy && o.GetComponent<UiPanel>() is not null)
+            {
+                return o;
+            }
+        }
+
+        return RootCanvasOf(obj) is { ActiveInHierarchy: true } canvas && canvas != obj ? canvas : null;
+    }
+
+    private UiButton? NearestButtonIn(SceneObject scope, Vector2 from)
+    {
+        UiButton? best = null;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            UiButton b = _buttons[i];
+            if (b.IsNavigable && b.Transform.IsChildOf(scope.Transform))
+            {
+                float d = Vector2.DistanceSquared(UiRect.ScreenRectOf(b.Owner).Center, from);
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = b;
+                }
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Focus moved by the player (keys, stick, pointer): the new button sounds.</summary>
+    private void FocusByPlayer(UiButton? button)
+    {
+        UiButton? before = Focused;
+        Focus(button);
+        if (Focused is { } now && now != before)
+        {
+            PlaySound(now.focusSound);
+        }
     }
 
     private void RefreshTints()
@@ -632,6 +756,8 @@ public sealed class UiSystem : IFrameSystem
     }
 
     private readonly record struct PointerSample(Vector2 Position, bool Pressed);
+
+    private readonly record struct Refocus(SceneObject Scope, Vector2 From);
 
     private readonly record struct Entry(UiGraphic Graphic, float Alpha, bool BlocksRaycasts, int CanvasOrder);
 }
