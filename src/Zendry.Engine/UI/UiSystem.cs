@@ -172,6 +172,21 @@ public sealed class UiSystem : IFrameSystem
         }
     }
 
+    /// <summary>Clicks the first usable button one of whose shortcut keys went down this frame.</summary>
+    public void PressShortcuts()
+    {
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            UiButton b = _buttons[i];
+            if (b.IsInteractable && b.ShortcutPressed())
+            {
+                // One a frame: the click may open or close the very menus whose buttons are listed.
+                b.Click();
+                return;
+            }
+        }
+    }
+
     /// <summary>Raises <see cref="Cancelled"/>.</summary>
     public void Cancel() => Cancelled?.Invoke();
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zendry.Engine.Audio;
 using Zendry.Engine.Core;
+using Zendry.Engine.Input;
 using Zendry.Engine.UI;
 
 namespace Zendry.Engine.Tests.UI;
@@ -131,6 +132,33 @@ public sealed class UiHighlightTests
         middle.Owner.Parent!.SetActive(false);
         f.Step();
         Assert.Contains(Heard(f), s => s.Clip == press);
+    }
+
+    [Fact]
+    public void A_shortcut_key_clicks_its_button_unfocused_only_while_it_can_be_clicked_and_a_bad_path_is_one_content_error()
+    {
+        var f = new UiFixture();
+        UiInputBridge.Install(f.Runtime);
+        SceneObject canvas = f.Canvas("Canvas");
+        var hint = new UiButton { navigable = false, shortcuts = ["<Keyboard>/h", "<Gamepad>/select"] };
+        f.Image("Hint", canvas, 10, 10, 20, 20).Owner.AddComponent(hint);
+        f.Image("Broken", canvas, 40, 10, 20, 20).Owner.AddComponent(new UiButton { shortcuts = ["<Keyboard>/nope"] });
+        int clicks = 0;
+        hint.Clicked += _ => clicks++;
+        Keyboard keys = f.Runtime.GetSystem<InputSystem>().Keyboard;
+
+        keys.SetKey("h", true);
+        f.Step(3);
+        keys.SetKey("h", false);
+        f.Step();
+        Assert.Equal(1, clicks);
+        Assert.Null(f.Ui.Focused);
+
+        hint.interactable = false;
+        keys.SetKey("h", true);
+        f.Step();
+        Assert.Equal(1, clicks);
+        Assert.Single(f.Warnings(), w => w.Contains("button 'Canvas/Broken' shortcuts[0]") && w.Contains("nope"));
     }
 
     private static List<PlayingSound> Heard(UiFixture f) => [.. f.Runtime.GetSystem<AudioSystem>().Playing.ToArray()];

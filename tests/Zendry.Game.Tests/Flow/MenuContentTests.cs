@@ -115,9 +115,8 @@ public sealed class MenuContentTests : IDisposable
         EnterTheLevel();
         Assert.Null(Ui.Focused);
 
-        // The "?" button opens the ask panel; its first choice has focus, and Enter opens the hints.
-        Runtime.FindIncludingInactive("Menus/GameMenu/Hint")!.GetComponent<UiButton>()!.Click();
-        _host.Step();
+        // H (the "?" button's key) opens the ask panel; its first choice has focus, and Enter opens the hints.
+        Press("h");
         Assert.Equal("MoreHint", Ui.Focused?.Owner.Name);
         Press("enter");
         Assert.True(Overlay.HelpPanel!.ActiveSelf);
@@ -148,9 +147,9 @@ public sealed class MenuContentTests : IDisposable
         Press("escape");
         Assert.Equal("MainMenu GameMenu", Stack);
 
-        // Reopened with Escape on the ask panel: it closes too, and Close in the viewer works by keys.
-        Runtime.FindIncludingInactive("Menus/GameMenu/Hint")!.GetComponent<UiButton>()!.Click();
-        _host.Step();
+        // The gamepad's select opens the ask panel again; Escape closes that too, without pausing.
+        PressPad("select");
+        Assert.True(Overlay.HelpAskPanel.ActiveSelf);
         Press("escape");
         Assert.False(Overlay.HelpAskPanel.ActiveSelf);
         Assert.Equal("MainMenu GameMenu", Stack);
