@@ -59,7 +59,7 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>Clicks closer together than this (real seconds) count up <see cref="PointerEventData.ClickCount"/>.</summary>
     public float MultiClickSeconds { get; set; } = 0.3f;
 
-    /// <summary>The button keyboard and gamepad act on; it looks highlighted.</summary>
+    /// <summary>The button keyboard and gamepad act on; it looks highlighted unless the pointer leads (<see cref="HighlightedButton"/>).</summary>
     public UiButton? Focused { get; private set; }
 
     /// <summary>
