@@ -93,6 +93,16 @@ public sealed class MenuContentTests : IDisposable
         Assert.False(pause.GetComponent<UiButton>()!.navigable);
     }
 
+    [Fact]
+    public void On_a_fresh_install_the_main_menu_closes_the_gap_where_continue_would_be()
+    {
+        Assert.Null(Runtime.Find("Menus/MainMenu/Panel/Continue"));
+        float play = Runtime.Find("Menus/MainMenu/Panel/Play")!.GetComponent<UiRect>()!.anchoredPosition.Y;
+        float market = Runtime.Find("Menus/MainMenu/Panel/Market")!.GetComponent<UiRect>()!.anchoredPosition.Y;
+        Assert.Equal((22f, -22f), (play, market));
+        Assert.Equal(90f, Runtime.Find("Menus/MainMenu/Panel")!.GetComponent<UiRect>()!.sizeDelta.Y);
+    }
+
     [Theory]
     [InlineData(null, "CELL BLOCK CLEARED")]
     [InlineData("YARD CLEARED", "YARD CLEARED")]
