@@ -31,7 +31,7 @@ public sealed class UiSystem : IFrameSystem
     private readonly List<PointerSample> _samples = [];
     private readonly List<Entry> _ordered = [];
     private readonly List<SceneObject> _pendingFocus = [];
-    private readonly List<Refocus> _refocus = [];
+    private readonly UiFocusFallback _fallback = new();
     private readonly PointerEventData _event = new();
     private bool _hasPointer;
     private Vector2 _pointer;
@@ -43,12 +43,13 @@ public sealed class UiSystem : IFrameSystem
     private bool _eligibleForClick;
     private double _lastClickTime = double.NegativeInfinity;
     private int _clickCount;
+    private readonly UiSoundPlayer _sounds;
     private bool _pointerLeads;
-    private SoundSource? _sounds;
 
     public UiSystem(Runtime runtime)
     {
         _runtime = runtime;
+        _sounds = new UiSoundPlayer(runtime);
     }
 
     public FrameStage Stage => FrameStage.Input;
@@ -225,27 +226,8 @@ public sealed class UiSystem : IFrameSystem
         }
     }
 
-    /// <summary>
-    /// Plays a UI sound once, in real time so it is heard while the game is paused, on a source that
-    /// outlives menus and scenes (a button's press sound goes on after its menu closes).
-    /// </summary>
-    public void PlaySound(SoundClip? clip)
-    {
-        if (clip is null)
-        {
-            return;
-        }
-
-        if (_sounds is null || _sounds.IsRemoved)
-        {
-            SceneObject holder = _runtime.CreateObject("UiSounds");
-            _runtime.KeepAlive(holder);
-            _sounds = holder.AddComponent<SoundSource>();
-            _sounds.realTime = true;
-        }
-
-        _sounds.PlayOneShot(clip);
-    }
+    /// <summary>Plays a UI sound once, in real time (heard while paused), on a source that outlives menus and scenes.</summary>
+    public void PlaySound(SoundClip? clip) => _sounds.Play(clip);
 
     /// <summary>
     /// Like <see cref="FocusFirstIn"/> with nothing else focused, but later: at the next frame or
@@ -376,11 +358,7 @@ public sealed class UiSystem : IFrameSystem
         if (Focused == button)
         {
             // A button that hides itself (the last "next" of a list) leaves focus to its nearest neighbour.
-            if (FocusScopeOf(button.Owner) is { } scope && !button.IsRemoved)
-            {
-                _refocus.Add(new Refocus(scope, UiRect.ScreenRectOf(button.Owner).Center));
-            }
-
+            _fallback.Remember(button, RootCanvasOf(button.Owner));
             Focus(null);
         }
     }
@@ -407,13 +385,9 @@ public sealed class UiSystem : IFrameSystem
         UpdateHover();
         if (delta != Vector2.Zero || first)
         {
-            // The player moved the pointer: it leads the highlight, and keys carry on from the button under it.
-            _pointerLeads = true;
-            if (HoveredButton is { IsNavigable: true } hovered && hovered != Focused)
-            {
-                FocusByPlayer(hovered);
-            }
+            PointerMoved();
         }
+
         if (sample.Pressed && !_down)
         {
             Press();
@@ -584,51 +558,20 @@ public sealed class UiSystem : IFrameSystem
         }
 
         _pendingFocus.Clear();
-        for (int i = 0; i < _refocus.Count; i++)
+        if (_fallback.Take(_buttons) is { } near && Focused is null)
         {
-            Refocus r = _refocus[i];
-            if (Focused is null && !r.Scope.IsRemoved && r.Scope.ActiveInHierarchy && NearestButtonIn(r.Scope, r.From) is { } near)
-            {
-                Focus(near);
-            }
+            Focus(near);
         }
-
-        _refocus.Clear();
     }
 
-    /// <summary>The nearest active panel around an object, else its root canvas: where its focus may move.</summary>
-    private static SceneObject? FocusScopeOf(SceneObject obj)
+    /// <summary>The player moved the pointer: it leads the highlight, and keys carry on from the button under it.</summary>
+    private void PointerMoved()
     {
-        for (SceneObject? o = obj.Parent; o is not null; o = o.Parent)
+        _pointerLeads = true;
+        if (HoveredButton is { IsNavigable: true } hovered && hovered != Focused)
         {
-            if (o.ActiveInHierarchy && o.GetComponent<UiPanel>() is not null)
-            {
-                return o;
-            }
+            FocusByPlayer(hovered);
         }
-
-        return RootCanvasOf(obj) is { ActiveInHierarchy: true } canvas && canvas != obj ? canvas : null;
-    }
-
-    private UiButton? NearestButtonIn(SceneObject scope, Vector2 from)
-    {
-        UiButton? best = null;
-        float bestDistance = float.PositiveInfinity;
-        for (int i = 0; i < _buttons.Count; i++)
-        {
-            UiButton b = _buttons[i];
-            if (b.IsNavigable && b.Transform.IsChildOf(scope.Transform))
-            {
-                float d = Vector2.DistanceSquared(UiRect.ScreenRectOf(b.Owner).Center, from);
-                if (d < bestDistance)
-                {
-                    bestDistance = d;
-                    best = b;
-                }
-            }
-        }
-
-        return best;
     }
 
     /// <summary>Focus moved by the player (keys, stick, pointer): the new button sounds.</summary>
@@ -771,8 +714,6 @@ public sealed class UiSystem : IFrameSystem
     }
 
     private readonly record struct PointerSample(Vector2 Position, bool Pressed);
-
-    private readonly record struct Refocus(SceneObject Scope, Vector2 From);
 
     private readonly record struct Entry(UiGraphic Graphic, float Alpha, bool BlocksRaycasts, int CanvasOrder);
 }
