@@ -66,7 +66,7 @@ public sealed unsafe class UiPainter
             ItemsDrawn++;
         }
 
-        if (ui.Focused is { IsActiveAndEnabled: true } focused)
+        if (ui.HighlightedButton is { IsActiveAndEnabled: true } focused)
         {
             EngineRect r = ScreenSpace.ToTopDown(UiRect.ScreenRectOf(focused.Owner), _runtime.Project.VirtualHeight);
             Rectangle box = Snap(r);

@@ -5,7 +5,8 @@ namespace Zendry.Engine.Audio;
 
 /// <summary>
 /// Keeps the truth about sound: every enabled source's playback position and one-shots move on by the
-/// frame's scaled time × pitch after the late hooks (so a time scale of 0 holds every sound), and a
+/// frame's scaled time × pitch after the late hooks (so a time scale of 0 holds every sound but those
+/// of <see cref="SoundSource.realTime"/> sources, which move in real time), and a
 /// non-looping sound stops when its clip ends, with or without a sound card. <see cref="Playing"/> lists
 /// what was heard this frame. <c>runtime.GetSystem&lt;AudioSystem&gt;()</c>.
 /// </summary>
@@ -48,10 +49,12 @@ public sealed class AudioSystem : IFrameSystem
     {
         _playingCount = 0;
         float dt = _runtime.Clock.FrameDeltaTime;
+        float realDt = _runtime.Clock.RealDeltaTime;
         float gain = Muted ? 0f : _masterVolume;
         for (int i = 0; i < _sources.Count; i++)
         {
-            _sources[i].Advance(dt, gain, this);
+            SoundSource source = _sources[i];
+            source.Advance(source.realTime ? realDt : dt, gain, this);
         }
     }
 

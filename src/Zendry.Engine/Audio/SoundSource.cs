@@ -18,6 +18,9 @@ public sealed class SoundSource : Component
     /// <summary>Keeps playing but is not heard.</summary>
     public bool mute;
 
+    /// <summary>Moves on in real time, not scaled time: heard while the game is paused (menu sounds).</summary>
+    public bool realTime;
+
     [LevelData]
     private float volume = 1f;
 

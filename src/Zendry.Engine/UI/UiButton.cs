@@ -1,6 +1,8 @@
 using System.Globalization;
+using Zendry.Engine.Audio;
 using Zendry.Engine.Core;
 using Zendry.Engine.Graphics;
+using Zendry.Engine.Input;
 
 namespace Zendry.Engine.UI;
 
@@ -33,6 +35,20 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
 
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
+    /// <summary>Heard when the player moves focus here (keys, stick or pointer); not when a menu opens.</summary>
+    public SoundClip? focusSound;
+
+    /// <summary>Heard on every click, by pointer or by submit.</summary>
+    public SoundClip? pressSound;
+
+    /// <summary>
+    /// Keys and gamepad buttons that click it whenever it can be clicked, focused or not, as control
+    /// paths: "&lt;Keyboard&gt;/h", "&lt;Gamepad&gt;/select". For buttons that keys cannot reach by navigation.
+    /// </summary>
+    public List<string> shortcuts = [];
+
+    private readonly List<InputControl> _shortcutControls = [];
+
     // One slot per onClick entry, in order; null where the entry did not bind.
     private readonly List<BoundCall?> _calls = [];
     private bool _awaitingTargets;
@@ -64,7 +80,8 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
                 return UiButtonState.Pressed;
             }
 
-            return _hovered || IsFocused ? UiButtonState.Highlighted : UiButtonState.Normal;
+            // One button looks selected at a time: the pointer's while it leads, else the focused one.
+            return Owner.Runtime.TryGetSystem(out UiSystem? ui) && ui!.HighlightedButton == this ? UiButtonState.Highlighted : UiButtonState.Normal;
         }
     }
 
@@ -91,6 +108,7 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
             return;
         }
 
+        Runtime.GetSystem<UiSystem>().PlaySound(pressSound);
         for (int i = 0; i < _calls.Count; i++)
         {
             if (_calls[i] is not { } call)
@@ -156,10 +174,25 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
         };
     }
 
+    /// <summary>Whether one of its shortcut controls went down this frame.</summary>
+    internal bool ShortcutPressed()
+    {
+        for (int i = 0; i < _shortcutControls.Count; i++)
+        {
+            if (_shortcutControls[i].WasPressedThisFrame)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     protected override void OnCreate()
     {
         targetGraphic ??= GetComponent<UiGraphic>();
         BindCalls();
+        BindShortcuts();
     }
 
     protected override void OnStart()
@@ -201,6 +234,39 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
         {
             _calls.Add(null);
             BindOne(i, reportMissingTarget: false);
+        }
+    }
+
+    private void BindShortcuts()
+    {
+        _shortcutControls.Clear();
+        IReadOnlyList<InputDevice> devices = Runtime.GetSystem<InputSystem>().Devices;
+        for (int i = 0; i < shortcuts.Count; i++)
+        {
+            string path = shortcuts[i] ?? string.Empty;
+            InputControl? found = null;
+            if (InputLayout.TryParsePath(path, out InputLayout? layout, out int control, out string? problem))
+            {
+                string name = layout.Controls[control].Name;
+                for (int d = 0; d < devices.Count && found is null; d++)
+                {
+                    if (!devices[d].IsVirtual && devices[d].Layout == layout.Name && devices[d].TryGetControl(name, out InputControl? c))
+                    {
+                        found = c;
+                    }
+                }
+
+                problem = found is null ? $"no {layout.Name} device for \"{path}\"" : null;
+            }
+
+            if (found is not null)
+            {
+                _shortcutControls.Add(found);
+            }
+            else
+            {
+                Log.Warning($"Content error: button '{Transform.Path}' shortcuts[{i}]: {problem}");
+            }
         }
     }
 

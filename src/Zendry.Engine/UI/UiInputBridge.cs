@@ -7,9 +7,10 @@ namespace Zendry.Engine.UI;
 /// <summary>
 /// Passes the engine's devices on to the UI each frame, right after the input system has applied them
 /// and before the UI routes them: the mouse as the UI pointer, arrows and the d-pad as navigation,
-/// Enter and the gamepad's south button as submit, Escape and the east button as cancel. It reads the
-/// engine's devices rather than a window's, so a replayed recording drives the UI too, with or without
-/// a window. It runs between the two in the declared order (<see cref="SystemOrder"/>), whenever it is made.
+/// Enter and the gamepad's south button as submit, Escape and the east button as cancel, buttons' own
+/// shortcut keys as clicks. It reads the engine's devices rather than a window's, so a replayed
+/// recording drives the UI too, with or without a window. It runs between the two in the declared order
+/// (<see cref="SystemOrder"/>), whenever it is made.
 /// </summary>
 public sealed class UiInputBridge : IFrameSystem
 {
@@ -98,6 +99,8 @@ public sealed class UiInputBridge : IFrameSystem
         {
             ui.Submit();
         }
+
+        ui.PressShortcuts();
 
         // The east button is usually bound to play as well, so it means "back" only while a menu has focus;
         // Start always does (pause and resume).

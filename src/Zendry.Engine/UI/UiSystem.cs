@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zendry.Engine.Audio;
 using Zendry.Engine.Core;
 
 namespace Zendry.Engine.UI;
@@ -29,6 +30,7 @@ public sealed class UiSystem : IFrameSystem
     private readonly List<PointerSample> _samples = [];
     private readonly List<Entry> _ordered = [];
     private readonly List<SceneObject> _pendingFocus = [];
+    private readonly UiFocusFallback _fallback = new();
     private readonly PointerEventData _event = new();
     private bool _hasPointer;
     private Vector2 _pointer;
@@ -40,10 +42,13 @@ public sealed class UiSystem : IFrameSystem
     private bool _eligibleForClick;
     private double _lastClickTime = double.NegativeInfinity;
     private int _clickCount;
+    private readonly UiSoundPlayer _sounds;
+    private bool _pointerLeads;
 
     public UiSystem(Runtime runtime)
     {
         _runtime = runtime;
+        _sounds = new UiSoundPlayer(runtime);
     }
 
     public FrameStage Stage => FrameStage.Input;
@@ -56,8 +61,31 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>Clicks closer together than this (real seconds) count up <see cref="PointerEventData.ClickCount"/>.</summary>
     public float MultiClickSeconds { get; set; } = 0.3f;
 
-    /// <summary>The button keyboard and gamepad act on; it looks highlighted.</summary>
+    /// <summary>The button keyboard and gamepad act on; it looks highlighted unless the pointer leads (<see cref="HighlightedButton"/>).</summary>
     public UiButton? Focused { get; private set; }
+
+    /// <summary>
+    /// The one button that looks selected: the one under the pointer while the pointer leads (it has
+    /// moved since keyboard or gamepad last moved focus, or a menu last took focus), else the focused one.
+    /// </summary>
+    public UiButton? HighlightedButton => _pointerLeads && HoveredButton is { } hovered ? hovered : Focused;
+
+    /// <summary>The usable button under the pointer, if any.</summary>
+    public UiButton? HoveredButton
+    {
+        get
+        {
+            for (SceneObject? o = _hover; o is not null; o = o.Parent)
+            {
+                if (o.GetComponent<UiButton>() is { } button)
+                {
+                    return button.IsInteractable ? button : null;
+                }
+            }
+
+            return null;
+        }
+    }
 
     /// <summary>The object whose graphic is under the pointer, if any.</summary>
     public SceneObject? Hovered => _hover;
@@ -85,10 +113,11 @@ public sealed class UiSystem : IFrameSystem
         }
 
         FlushPendingFocus();
+        _pointerLeads = false;
         UiButton? current = Focused;
         if (current is null || !current.IsNavigable)
         {
-            Focus(FirstAvailableButton());
+            FocusByPlayer(FirstAvailableButton());
             return;
         }
 
@@ -130,7 +159,7 @@ public sealed class UiSystem : IFrameSystem
 
         if (best is not null)
         {
-            Focus(best);
+            FocusByPlayer(best);
         }
     }
 
@@ -138,9 +167,25 @@ public sealed class UiSystem : IFrameSystem
     public void Submit()
     {
         FlushPendingFocus();
+        _pointerLeads = false;
         if (Focused is { IsInteractable: true } button)
         {
             button.Click();
+        }
+    }
+
+    /// <summary>Clicks the first usable button one of whose shortcut keys went down this frame.</summary>
+    public void PressShortcuts()
+    {
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            UiButton b = _buttons[i];
+            if (b.IsInteractable && b.ShortcutPressed())
+            {
+                // One a frame: the click may open or close the very menus whose buttons are listed.
+                b.Click();
+                return;
+            }
         }
     }
 
@@ -178,8 +223,12 @@ public sealed class UiSystem : IFrameSystem
         if (first is not null)
         {
             Focus(first);
+            _pointerLeads = false;
         }
     }
+
+    /// <summary>Plays a UI sound once, in real time (heard while paused), on a source that outlives menus and scenes.</summary>
+    public void PlaySound(SoundClip? clip) => _sounds.Play(clip);
 
     /// <summary>
     /// Like <see cref="FocusFirstIn"/> with nothing else focused, but later: at the next frame or
@@ -309,6 +358,8 @@ public sealed class UiSystem : IFrameSystem
         _buttons.Remove(button);
         if (Focused == button)
         {
+            // A button that hides itself (the last "next" of a list) leaves focus to its nearest neighbour.
+            _fallback.Remember(button, RootCanvasOf(button.Owner));
             Focus(null);
         }
     }
@@ -325,6 +376,7 @@ public sealed class UiSystem : IFrameSystem
 
     private void ProcessSample(PointerSample sample)
     {
+        bool first = !_hasPointer;
         Vector2 delta = _hasPointer ? sample.Position - _pointer : Vector2.Zero;
         _pointer = sample.Position;
         _hasPointer = true;
@@ -332,6 +384,11 @@ public sealed class UiSystem : IFrameSystem
         _event.Delta = delta;
         _event.Button = PointerButton.Left;
         UpdateHover();
+        if (delta != Vector2.Zero || first)
+        {
+            PointerMoved();
+        }
+
         if (sample.Pressed && !_down)
         {
             Press();
@@ -502,6 +559,31 @@ public sealed class UiSystem : IFrameSystem
         }
 
         _pendingFocus.Clear();
+        if (_fallback.Take(_buttons) is { } near && Focused is null)
+        {
+            Focus(near);
+        }
+    }
+
+    /// <summary>The player moved the pointer: it leads the highlight, and keys carry on from the button under it.</summary>
+    private void PointerMoved()
+    {
+        _pointerLeads = true;
+        if (HoveredButton is { IsNavigable: true } hovered && hovered != Focused)
+        {
+            FocusByPlayer(hovered);
+        }
+    }
+
+    /// <summary>Focus moved by the player (keys, stick, pointer): the new button sounds.</summary>
+    private void FocusByPlayer(UiButton? button)
+    {
+        UiButton? before = Focused;
+        Focus(button);
+        if (Focused is { } now && now != before)
+        {
+            PlaySound(now.focusSound);
+        }
     }
 
     private void RefreshTints()

@@ -160,6 +160,9 @@ internal sealed class FlowGame : IDisposable
                 menu.moreHintButton = menu.Runtime.CreateObject("MoreHint", t);
                 SceneObject picture = menu.Runtime.CreateObject("Picture", menu.HelpPanel.Transform);
                 picture.AddComponent(new UIHelpWindowTextLoader { image = picture.AddComponent<UiImage>() });
+
+                // Closed, as the viewer is when a level starts.
+                menu.ResetUIElements();
             }),
             pauseMenuPrefab = MenuTemplate<PauseMenu>("PauseMenu"),
             winMenuPrefab = MenuTemplate<WinMenu>("WinMenu"),

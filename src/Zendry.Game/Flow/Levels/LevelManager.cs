@@ -51,6 +51,9 @@ public sealed class LevelManager : Component
 
     public bool isEnd;
 
+    /// <summary>The win menu's title for this level.</summary>
+    public string winTitle = WinMenu.DefaultTitle;
+
     // The level's dialogue box reference plugs in here once the dialogue box exists.
 
     /// <summary>

@@ -62,6 +62,7 @@ public sealed class GameMenu : Menu<GameMenu>
         game.currentHelpImageUpdated = true;
         game.unlockedHintCount = hints.Count;
         SetShown(nextButton, hints.Count > 1);
+        FocusViewer();
     }
 
     public void OnHelpPressed()
@@ -73,6 +74,7 @@ public sealed class GameMenu : Menu<GameMenu>
         else if (GameManager.Instance is { } game && game.unlockedHintCount >= LevelHints.Count)
         {
             Show(HelpPanel);
+            FocusViewer();
         }
 
         Hide(HelpAskPanel);
@@ -85,6 +87,24 @@ public sealed class GameMenu : Menu<GameMenu>
     }
 
     public void CloseHelpWindow() => Hide(HelpPanel);
+
+    /// <summary>Closes the hint viewer, or else the ask panel, if one is open; false when neither was.</summary>
+    public bool CloseOpenHintPanel()
+    {
+        if (HelpPanel is { ActiveInHierarchy: true })
+        {
+            CloseHelpWindow();
+            return true;
+        }
+
+        if (HelpAskPanel is { ActiveInHierarchy: true })
+        {
+            CloseHelpAskWindow();
+            return true;
+        }
+
+        return false;
+    }
 
     public void CloseHelpAskWindow() => Hide(HelpAskPanel);
 
@@ -134,6 +154,25 @@ public sealed class GameMenu : Menu<GameMenu>
         }
 
         Show(nextButton);
+    }
+
+    /// <summary>Keyboard and gamepad land on the viewer's next button, else its first one shown.</summary>
+    private void FocusViewer()
+    {
+        if (HelpPanel is not { ActiveInHierarchy: true } panel)
+        {
+            return;
+        }
+
+        UiSystem ui = Runtime.GetSystem<UiSystem>();
+        if (nextButton is { ActiveInHierarchy: true } && nextButton.GetComponent<UiButton>() is { IsNavigable: true } next)
+        {
+            ui.FocusFirstIn(next.Owner, onlyIfNothingFocused: false);
+        }
+        else
+        {
+            ui.FocusFirstIn(panel, onlyIfNothingFocused: false);
+        }
     }
 
     private static void SetShown(SceneObject? element, bool shown)

@@ -94,8 +94,8 @@ public sealed class MenuManager : Component
     }
 
     /// <summary>
-    /// The player's "back" (Escape, the gamepad's east button): back in a menu, the pause button in a
-    /// level, resume in the pause menu. The win menu waits for one of its own buttons, since going
+    /// The player's "back" (Escape, the gamepad's east button): back in a menu, closing an open hint
+    /// panel or else the pause button in a level, resume in the pause menu. The win menu waits for one of its own buttons, since going
     /// back from it would leave the screen covered.
     /// </summary>
     public void BackRequested()
@@ -106,7 +106,12 @@ public sealed class MenuManager : Component
             case WinMenu:
                 return;
             case GameMenu game:
-                game.OnPausePressed();
+                // An open hint panel closes first; the level pauses only once nothing covers it.
+                if (!game.CloseOpenHintPanel())
+                {
+                    game.OnPausePressed();
+                }
+
                 return;
             case PauseMenu pause:
                 pause.OnResumePressed();

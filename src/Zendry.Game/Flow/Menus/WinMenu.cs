@@ -1,3 +1,4 @@
+using Zendry.Engine.UI;
 using Zendry.Game.Flow.Levels;
 using Zendry.Game.Flow.Save;
 
@@ -6,6 +7,12 @@ namespace Zendry.Game.Flow.Menus;
 /// <summary>Shown over the solid transition after a level is won; each button lifts the transition.</summary>
 public sealed class WinMenu : Menu<WinMenu>
 {
+    /// <summary>The title a level shows when its level manager names none.</summary>
+    public const string DefaultTitle = "CELL BLOCK CLEARED";
+
+    /// <summary>The heading that names what was won; each level sets its own text (<see cref="LevelManager.winTitle"/>).</summary>
+    public UiText? title;
+
     public void OnNextLevelPressed()
     {
         OnBackPressed();
@@ -31,5 +38,13 @@ public sealed class WinMenu : Menu<WinMenu>
         LevelLoader.LoadMainMenuLevel();
         GameManager.Instance?.CloseTransition();
         MainMenu.Open();
+    }
+
+    protected override void OnEnable()
+    {
+        if (title is not null)
+        {
+            title.text = string.IsNullOrWhiteSpace(LevelManager.Instance?.winTitle) ? DefaultTitle : LevelManager.Instance!.winTitle;
+        }
     }
 }
