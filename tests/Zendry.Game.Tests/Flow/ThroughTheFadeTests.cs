@@ -1,20 +1,23 @@
 using Zendry.Engine.Core;
 using Zendry.Engine.Hosting;
+using Zendry.Engine.Physics;
 using Zendry.Engine.UI;
 using Zendry.Game.Flow.Levels;
 using Zendry.Game.Flow.Menus;
 using Zendry.Game.Flow.Save;
 using Zendry.Game.Flow.Slides;
 using Zendry.Game.Flow.Transitions;
+using Zendry.Game.Player;
 
 namespace Zendry.Game.Tests.Flow;
 
 /// <summary>
-/// Every button that starts or ends a fade, pressed twice or pressed while the fade runs, on the game's
-/// own content: the screen ends up clear, the flow still reaches a level, and the hero runs there.
+/// What a player does while the screen fades, on the game's own content: every button that starts or
+/// ends a fade pressed twice or pressed during it (the screen ends up clear, the flow still reaches a
+/// level, and the hero runs there), and a direction held through a death and its reload.
 /// </summary>
 [Collection(FlowCollection.Name)]
-public sealed class DoublePressTests : IDisposable
+public sealed class ThroughTheFadeTests : IDisposable
 {
     private readonly string _saveDir = Path.Combine(Path.GetTempPath(), "zendry-double-" + Guid.NewGuid().ToString("N"));
     private GameHost _host = null!;
@@ -36,7 +39,7 @@ public sealed class DoublePressTests : IDisposable
 
     public static TheoryData<string> Sequences => new(Presses.Keys);
 
-    private static readonly Dictionary<string, Action<DoublePressTests>> Presses = new()
+    private static readonly Dictionary<string, Action<ThroughTheFadeTests>> Presses = new()
     {
         ["continue, continue again 0.4 s later"] = t =>
         {
@@ -170,6 +173,38 @@ public sealed class DoublePressTests : IDisposable
         // The first frames after the press already darken the menu.
         Seconds(0.5);
         Assert.True(TransitionFader.Instance!.graphicsToFade[0]!.Alpha > 0f);
+    }
+
+    [Fact]
+    public void A_direction_held_through_a_death_and_reload_moves_the_new_hero_on_its_first_controllable_frame()
+    {
+        RecordALevel();
+        StartRun();
+        IntoTheLevel();
+        LevelManager dying = LevelManager.Instance!;
+
+        // Run right into the first spike pit and keep holding right through the fade and the reload.
+        _host.Keyboard.SetKey("d", true);
+        StepUntil(() => dying.PlayerHealth <= 0, 60 * 5);
+        StepUntil(() => LevelManager.Instance is { } next && next != dying && next.player is not null);
+        Assert.False(GameManager.Instance!.PlayerControllerEnable, "the fade-off should still hold the new level covered");
+        StepUntil(() => GameManager.Instance!.PlayerControllerEnable);
+
+        SceneObject hero = LevelManager.Instance!.player!;
+        var handler = hero.GetComponent<PlayerInputHandler>()!;
+        Player.Player player = hero.GetComponent<Player.Player>()!;
+        Assert.Equal(1, handler.NormInputX);
+
+        // As after a fresh press: the run starts on this frame and has speed on the next.
+        Step();
+        Assert.Same(player.MoveState, player.StateMachine.CurrentState);
+        Step();
+        Assert.True(hero.GetComponent<PhysicsBody>()!.Velocity.X > 0f, "the new hero stood still");
+
+        // Letting go is heard as usual.
+        _host.Keyboard.SetKey("d", false);
+        Step();
+        Assert.Equal(0, handler.NormInputX);
     }
 
     private void Continue() => MainMenu.Instance!.OnContinuePressed();
