@@ -55,7 +55,7 @@ public static class DrawBenchmark
         {
             Raylib.SetTargetFPS(0);
             using var renderer = new SceneRenderer(runtime);
-            Letterbox box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 480, 270);
+            ScreenFit box = ScreenFit.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 480, 270);
 
             // The raw phase draws exactly what the engine's list holds, from rectangles worked out in advance.
             RenderTexture2D target = Raylib.LoadRenderTexture(480, 270);

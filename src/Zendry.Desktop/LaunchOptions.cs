@@ -22,6 +22,7 @@ public sealed class LaunchOptions
           --replay FILE           play recorded device input back frame for frame
           --record-audio FILE.wav write the sound mix to a WAV file
           --mute                  silence the sound
+          --window WxH            open the window at W by H pixels (default 1280x720)
           --content DIR           read content from DIR instead of the bundled folder
           --help                  show this text
           check-content           validate every content file and exit (non-zero on errors)
@@ -54,6 +55,9 @@ public sealed class LaunchOptions
     public bool Mute { get; private set; }
 
     public string? ContentDir { get; private set; }
+
+    /// <summary>The window's size in pixels when it opens.</summary>
+    public (int Width, int Height) Window { get; private set; } = (WindowLoop.StartWidth, WindowLoop.StartHeight);
 
     /// <summary>Reads the arguments; a mistake throws <see cref="ArgumentException"/> with a line for the player.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -128,6 +132,9 @@ public sealed class LaunchOptions
                 case "--content":
                     o.ContentDir = Value();
                     break;
+                case "--window":
+                    o.Window = WindowSize(Value());
+                    break;
                 default:
                     throw new ArgumentException($"unknown option '{arg}' (see --help)");
             }
@@ -139,5 +146,19 @@ public sealed class LaunchOptions
         }
 
         return o;
+    }
+
+    private static (int, int) WindowSize(string text)
+    {
+        string[] parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is > 0 and <= 16384 && h is > 0 and <= 16384)
+        {
+            return (w, h);
+        }
+
+        throw new ArgumentException($"--window expects a size such as 1920x1080, got '{text}'");
     }
 }

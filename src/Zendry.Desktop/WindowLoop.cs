@@ -5,6 +5,7 @@ using Zendry.Desktop.Rendering;
 using Zendry.Engine.Core;
 using Zendry.Engine.Hosting;
 using Zendry.Engine.Input;
+using Zendry.Engine.UI;
 
 namespace Zendry.Desktop;
 
@@ -31,7 +32,7 @@ public static class WindowLoop
         // Raylib's own chatter stays quiet; the few problems that matter are reported by us, once.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        Raylib.InitWindow(options.Window.Width, options.Window.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             // Closing a window that never opened crashes the library, so it is left alone.
@@ -52,6 +53,7 @@ public static class WindowLoop
     {
         int vw = runtime.Project.VirtualWidth;
         int vh = runtime.Project.VirtualHeight;
+        ScreenView screen = ScreenView.Of(runtime);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(vw, vh);
         Raylib.SetTargetFPS(60);
@@ -66,7 +68,8 @@ public static class WindowLoop
         long frame = 0;
         while (true)
         {
-            Letterbox box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), vw, vh);
+            ScreenFit box = ScreenFit.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), vw, vh);
+            screen.Resize(box.ViewWidth, box.ViewHeight);
             renderer.RenderVirtual();
             Raylib.BeginDrawing();
             renderer.Present(box);
@@ -98,7 +101,9 @@ public static class WindowLoop
                 renderer.Debug.Enabled = !renderer.Debug.Enabled;
             }
 
-            feeder.Feed(Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), vw, vh));
+            ScreenFit fit = ScreenFit.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), vw, vh);
+            screen.Resize(fit.ViewWidth, fit.ViewHeight);
+            feeder.Feed(fit);
             float windowFrame = Raylib.GetFrameTime();
             float dt = replayer?.NextDeltaTime(GameHost.DefaultFrameLength)
                 ?? (repeatable || !(windowFrame > 0f) ? GameHost.DefaultFrameLength : windowFrame);

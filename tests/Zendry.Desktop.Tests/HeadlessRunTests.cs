@@ -52,6 +52,8 @@ public sealed class HeadlessRunTests
     [InlineData(new[] { "--save-dir", "", "--headless" }, "--save-dir needs a value (see --help)")]
     [InlineData(new[] { "--frames", "-3" }, "--frames expects a whole number of 0 or more, got '-3'")]
     [InlineData(new[] { "--replay", "a", "--record-input", "b" }, "--record-input and --replay cannot be used together")]
+    [InlineData(new[] { "--window", "1920by1080" }, "--window expects a size such as 1920x1080, got '1920by1080'")]
+    [InlineData(new[] { "--window", "0x720" }, "--window expects a size such as 1920x1080, got '0x720'")]
     public void A_command_line_mistake_is_one_line_for_the_player(string[] args, string message)
     {
         ArgumentException e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(args));

@@ -22,9 +22,11 @@ public sealed class WindowSmokeTests
 
             Assert.True(colours.Count >= 12, $"a drawn sandbox has sky, tiles, crates, the walker, sparks and buttons; the screenshot has {colours.Count} colours");
 
-            // The letterbox: 480x270 at scale 2 leaves 160 px bars at the sides, black; the picture inside is not.
-            Assert.Equal(0, Pixel(rgba, width, 80, 360) & 0xffffff);
-            Assert.NotEqual(0, Pixel(rgba, width, 640, 200) & 0xffffff);
+            // No bars: the picture reaches every edge of the window (the sandbox's sky is not black).
+            foreach ((int x, int y) in new[] { (0, 360), (1279, 360), (640, 0), (80, 360), (640, 200) })
+            {
+                Assert.NotEqual(0, Pixel(rgba, width, x, y) & 0xffffff);
+            }
         }
         finally
         {

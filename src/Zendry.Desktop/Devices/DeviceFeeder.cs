@@ -65,7 +65,7 @@ public sealed class DeviceFeeder
     /// <summary>Which raylib gamepad feeds the engine's, or -1 for none.</summary>
     public int GamepadIndex { get; private set; } = -1;
 
-    public void Feed(Letterbox letterbox)
+    public void Feed(ScreenFit fit)
     {
         Keyboard keyboard = _input.Keyboard;
         for (int i = 0; i < _keys.Length; i++)
@@ -76,7 +76,7 @@ public sealed class DeviceFeeder
         Mouse mouse = _input.Mouse;
 
         // Position before the button, so a press reads where it happened.
-        mouse.SetPosition(letterbox.WindowToScreenPoint(Raylib.GetMousePosition()));
+        mouse.SetPosition(fit.WindowToScreenPoint(Raylib.GetMousePosition()));
         mouse.SetLeftButton(Raylib.IsMouseButtonDown(MouseButton.Left));
         mouse.Set(_right, new Vector2(Raylib.IsMouseButtonDown(MouseButton.Right) ? 1f : 0f, 0f));
         mouse.Set(_middle, new Vector2(Raylib.IsMouseButtonDown(MouseButton.Middle) ? 1f : 0f, 0f));

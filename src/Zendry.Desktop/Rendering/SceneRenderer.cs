@@ -2,28 +2,27 @@ using System.Numerics;
 using Raylib_cs;
 using Zendry.Engine.Cameras;
 using Zendry.Engine.Core;
+using Zendry.Engine.UI;
 using RayColor = Raylib_cs.Color;
 
 namespace Zendry.Desktop.Rendering;
 
 /// <summary>
 /// Draws what the engine's scene shows after a frame: the world, the debug overlay and the UI into a
-/// render texture at the virtual resolution, then that texture scaled by a whole number into the
-/// window with bars around it. It reads the scene and keeps no game state.
+/// render texture the size of this frame's virtual screen, then that texture scaled by a whole number
+/// over the whole window (see <see cref="ScreenFit"/>). It reads the scene and keeps no game state.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly Runtime _runtime;
-    private readonly RenderTexture2D _target;
+    private RenderTexture2D _target;
     private readonly Texture2D _white;
     private bool _disposed;
 
     public SceneRenderer(Runtime runtime)
     {
         _runtime = runtime;
-        ProjectSettings project = runtime.Project;
-        _target = Raylib.LoadRenderTexture(project.VirtualWidth, project.VirtualHeight);
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
+        _target = LoadTarget(ScreenView.Of(runtime).Width, ScreenView.Of(runtime).Height);
         byte* white = stackalloc byte[] { 255, 255, 255, 255 };
         _white = Raylib.LoadTextureFromImage(new Image { Data = white, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         Textures = new TextureCache();
@@ -40,13 +39,21 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public DebugPainter Debug { get; }
 
-    public int VirtualWidth => _runtime.Project.VirtualWidth;
+    public int VirtualWidth => _target.Texture.Width;
 
-    public int VirtualHeight => _runtime.Project.VirtualHeight;
+    public int VirtualHeight => _target.Texture.Height;
 
-    /// <summary>Draws the frame into the virtual screen.</summary>
+    /// <summary>Draws the frame into the virtual screen, at the size the screen has this frame.</summary>
     public void RenderVirtual()
     {
+        ScreenView screen = ScreenView.Of(_runtime);
+        if (screen.Width != VirtualWidth || screen.Height != VirtualHeight)
+        {
+            // The window changed size: a new target once, not one per frame.
+            Raylib.UnloadRenderTexture(_target);
+            _target = LoadTarget(screen.Width, screen.Height);
+        }
+
         WorldView view = WorldView.Of(_runtime);
         Camera? camera = Camera.GetMain(_runtime);
         Raylib.BeginTextureMode(_target);
@@ -57,8 +64,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndTextureMode();
     }
 
-    /// <summary>Shows the virtual screen in the window; call between BeginDrawing and EndDrawing.</summary>
-    public void Present(Letterbox box)
+    /// <summary>Shows the virtual screen over the window; call between BeginDrawing and EndDrawing.</summary>
+    public void Present(ScreenFit box)
     {
         Raylib.ClearBackground(RayColor.Black);
 
@@ -66,6 +73,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         var source = new Rectangle(0, 0, VirtualWidth, -VirtualHeight);
         var dest = new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height);
         Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, RayColor.White);
+    }
+
+    private static RenderTexture2D LoadTarget(int width, int height)
+    {
+        RenderTexture2D target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        return target;
     }
 
     public void Dispose()

@@ -68,7 +68,7 @@ public sealed unsafe class UiPainter
 
         if (ui.HighlightedButton is { IsActiveAndEnabled: true } focused)
         {
-            EngineRect r = ScreenSpace.ToTopDown(UiRect.ScreenRectOf(focused.Owner), _runtime.Project.VirtualHeight);
+            EngineRect r = ScreenSpace.ToTopDown(UiRect.ScreenRectOf(focused.Owner), ScreenView.Of(_runtime).Height);
             Rectangle box = Snap(r);
             Raylib.DrawRectangleLinesEx(new Rectangle(box.X - 1, box.Y - 1, box.Width + 2, box.Height + 2), 1f, s_focus);
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zendry.Engine.Cameras;
 using Zendry.Engine.Core;
+using Zendry.Engine.UI;
 
 namespace Zendry.Desktop.Rendering;
 
@@ -11,11 +12,12 @@ namespace Zendry.Desktop.Rendering;
 /// </summary>
 public readonly struct WorldView
 {
-    public WorldView(Vector2 centre, float orthographicSize, int virtualWidth, int virtualHeight)
+    /// <summary>A view of <paramref name="virtualWidth"/> by <paramref name="virtualHeight"/> pixels, scaled as the reference height shows twice the orthographic size.</summary>
+    public WorldView(Vector2 centre, float orthographicSize, int virtualWidth, int virtualHeight, int referenceHeight)
     {
         Width = virtualWidth;
         Height = virtualHeight;
-        PixelsPerUnit = virtualHeight / (2f * (orthographicSize > 0f ? orthographicSize : Camera.DefaultOrthographicSize));
+        PixelsPerUnit = referenceHeight / (2f * (orthographicSize > 0f ? orthographicSize : Camera.DefaultOrthographicSize));
         Centre = new Vector2(MathF.Round(centre.X * PixelsPerUnit), MathF.Round(centre.Y * PixelsPerUnit)) / PixelsPerUnit;
     }
 
@@ -40,15 +42,15 @@ public readonly struct WorldView
 
     public static WorldView Of(Runtime runtime)
     {
-        ProjectSettings project = runtime.Project;
+        ScreenView screen = ScreenView.Of(runtime);
         Camera? camera = Camera.GetMain(runtime);
         if (camera is null)
         {
-            return new WorldView(Vector2.Zero, Camera.DefaultOrthographicSize, project.VirtualWidth, project.VirtualHeight);
+            return new WorldView(Vector2.Zero, Camera.DefaultOrthographicSize, screen.Width, screen.Height, screen.ReferenceHeight);
         }
 
         Vector3 p = camera.Transform.Position;
-        return new WorldView(new Vector2(p.X, p.Y), camera.orthographicSize, project.VirtualWidth, project.VirtualHeight);
+        return new WorldView(new Vector2(p.X, p.Y), camera.orthographicSize, screen.Width, screen.Height, screen.ReferenceHeight);
     }
 
     /// <summary>A world point as a virtual pixel position, rows from the top.</summary>

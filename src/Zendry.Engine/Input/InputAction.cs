@@ -286,6 +286,34 @@ public sealed class InputAction
         }
     }
 
+    /// <summary>
+    /// Asks for a look at the controls already held, in the next input stage: a value or pass-through
+    /// action whose control is held (a direction held across a scene load, by a fresh copy of the
+    /// map) then reports it as if it had just moved there. An action only hears changes otherwise.
+    /// A button held already is no new press and stays quiet.
+    /// </summary>
+    public void CheckHeldControls() => Map.System.CheckHeldControlsNextFrame(this);
+
+    internal void CheckInitialState(double time)
+    {
+        if (!Map.Enabled)
+        {
+            return;
+        }
+
+        if (Type == InputActionType.PassThrough)
+        {
+            for (int i = 0; i < _bindings.Length; i++)
+            {
+                PassThrough(i, time);
+            }
+        }
+        else if (Type == InputActionType.Value)
+        {
+            Evaluate(time);
+        }
+    }
+
     /// <summary>Re-reads every binding (after a change of control scheme or device connection).</summary>
     internal void Refresh(double time)
     {

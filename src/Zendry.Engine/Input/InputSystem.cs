@@ -22,6 +22,9 @@ public sealed class InputSystem : IFrameSystem
     private readonly List<InputDevice> _devices = [];
     private readonly Dictionary<ControlSlotKey, ControlSlot> _slots = [];
     private readonly List<InputActionMap> _enabledMaps = [];
+
+    // Actions that asked to look at the controls already held; they do so in the next input stage.
+    private readonly List<InputAction> _heldChecks = [];
     private readonly Dictionary<string, InputDevice> _virtual = new(StringComparer.OrdinalIgnoreCase);
     private List<InputEvent> _queue = [];
     private List<InputEvent> _processing = [];
@@ -189,6 +192,13 @@ public sealed class InputSystem : IFrameSystem
 
             double now = Now;
             ApplyFeeds(now);
+
+            for (int i = 0; i < _heldChecks.Count; i++)
+            {
+                _heldChecks[i].CheckInitialState(now);
+            }
+
+            _heldChecks.Clear();
             for (int m = 0; m < _enabledMaps.Count; m++)
             {
                 List<InputAction> actions = _enabledMaps[m].ActionList;
@@ -370,6 +380,14 @@ public sealed class InputSystem : IFrameSystem
         }
 
         return slot;
+    }
+
+    internal void CheckHeldControlsNextFrame(InputAction action)
+    {
+        if (!_heldChecks.Contains(action))
+        {
+            _heldChecks.Add(action);
+        }
     }
 
     internal void OnMapEnabled(InputActionMap map)

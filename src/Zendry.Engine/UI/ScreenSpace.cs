@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Zendry.Engine.UI;
 
 /// <summary>
-/// The virtual screen (the project's virtual resolution, 480×270 by default) in virtual pixels with
+/// The virtual screen (the project's virtual resolution, 480×270 by default, grown to fill a window:
+/// see <see cref="ScreenView"/>) in virtual pixels with
 /// the origin at the bottom-left corner and y pointing up, like the world. Everything the engine calls
 /// a screen point uses this: pointer positions fed to <see cref="UiSystem"/>, UI rectangles, and the
 /// camera's conversions. Hosts whose windows count rows from the top convert once with these helpers.

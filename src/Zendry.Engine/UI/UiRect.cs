@@ -90,7 +90,11 @@ public sealed class UiRect : Component
         return ScreenRectOf(parent);
     }
 
-    private static Rect FullScreen(Runtime runtime) => new(0f, 0f, runtime.Project.VirtualWidth, runtime.Project.VirtualHeight);
+    private static Rect FullScreen(Runtime runtime)
+    {
+        ScreenView screen = ScreenView.Of(runtime);
+        return new Rect(0f, 0f, screen.Width, screen.Height);
+    }
 
     private Rect Compute(Rect parent, out Vector2 pivotPoint)
     {

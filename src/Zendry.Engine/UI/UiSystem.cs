@@ -269,7 +269,7 @@ public sealed class UiSystem : IFrameSystem
         items.Clear();
         RefreshTints();
         RebuildOrder();
-        float height = _runtime.Project.VirtualHeight;
+        float height = ScreenView.Of(_runtime).Height;
         for (int i = 0; i < _ordered.Count; i++)
         {
             Entry e = _ordered[i];

@@ -20,6 +20,9 @@ public sealed class PlayerInputHandler : Component
     // Scaled game time of the last press; kept in double like the clock so the 0.2 s edge is exact.
     private double jumpInputStartTime;
 
+    // Whether input was let through when last looked at; a change to true takes the held direction.
+    private bool _controllable;
+
     /// <summary>Last value of "Movement".</summary>
     public Vector2 RawMovementInput { get; private set; }
 
@@ -44,11 +47,7 @@ public sealed class PlayerInputHandler : Component
             return;
         }
 
-        RawMovementInput = context.ReadValue<Vector2>();
-
-        // Round half to even: a deflection of exactly 0.5 is no intent, anything past it is full.
-        NormInputX = (int)MathF.Round(RawMovementInput.X, MidpointRounding.ToEven);
-        NormInputY = (int)MathF.Round(RawMovementInput.Y, MidpointRounding.ToEven);
+        TakeMovement(context.ReadValue<Vector2>());
     }
 
     public void OnJumpInput(ActionContext context)
@@ -93,6 +92,35 @@ public sealed class PlayerInputHandler : Component
     public void UseJumpInput() => JumpInput = false;
 
     protected override void OnFrame() => CheckJumpInputHoldTime();
+
+    protected override void OnStart() => TakeHeldDirectionWhenControlReturns();
+
+    // After the frame's routines (the fade that hands control back), so the next frame's states see it.
+    protected override void OnLateFrame() => TakeHeldDirectionWhenControlReturns();
+
+    /// <summary>
+    /// A direction held while input was off (the fade of a death and reload) was never heard: when
+    /// input comes back, the intents start from the movement action's current value.
+    /// </summary>
+    private void TakeHeldDirectionWhenControlReturns()
+    {
+        bool enabled = ControllerEnabled();
+        if (enabled && !_controllable && GetComponent<PlayerInputRouter>()?.Controls is { } controls)
+        {
+            TakeMovement(controls.Movement.ReadVector2());
+        }
+
+        _controllable = enabled;
+    }
+
+    private void TakeMovement(Vector2 value)
+    {
+        RawMovementInput = value;
+
+        // Round half to even: a deflection of exactly 0.5 is no intent, anything past it is full.
+        NormInputX = (int)MathF.Round(RawMovementInput.X, MidpointRounding.ToEven);
+        NormInputY = (int)MathF.Round(RawMovementInput.Y, MidpointRounding.ToEven);
+    }
 
     // Missing managers let input through: a test scene or sandbox without them still plays.
     private static bool ControllerEnabled() => GameManager.Instance?.PlayerControllerEnable ?? true;

@@ -52,6 +52,9 @@ public sealed class PlayerInputRouter : Component
         controls.Jump.AddCallbacks(onJump!);
         controls.Use.AddCallbacks(onUse!);
         controls.Enable();
+
+        // A new character (after a reload) hears a direction held since before it existed.
+        controls.Movement.CheckHeldControls();
     }
 
     protected override void OnDisable()

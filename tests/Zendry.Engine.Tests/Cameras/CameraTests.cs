@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zendry.Engine.Cameras;
 using Zendry.Engine.Core;
+using Zendry.Engine.UI;
 
 namespace Zendry.Engine.Tests.Cameras;
 
@@ -19,6 +20,29 @@ public sealed class CameraTests
         Assert.Equal(new Vector3(256f, 119f, 10f), cam.WorldToScreenPoint(new Vector3(11f, 4f, 0f)));
         Assert.Equal(new Vector3(-5f, 5f - 8.4375f, -10f), cam.ScreenToWorldPoint(Vector3.Zero));
         Assert.Equal(new Vector2(15f, 8.4375f), cam.ViewHalfExtents);
+    }
+
+    [Fact]
+    public void A_screen_grown_to_fill_a_window_shows_more_world_at_the_same_pixel_scale_and_the_ui_fills_it()
+    {
+        Runtime rt = NewRuntime();
+        var cam = rt.CreateObject("Main Camera").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(10f, 5f, -10f);
+        SceneObject canvas = rt.CreateObject("Canvas");
+        canvas.AddComponent<UiCanvas>();
+        SceneObject corner = rt.CreateObject("TopRight", canvas.Transform);
+        corner.AddComponent(new UiRect { anchorMin = Vector2.One, anchorMax = Vector2.One, pivot = Vector2.One, sizeDelta = new Vector2(20f, 10f) });
+
+        ScreenView.Of(rt).Resize(640, 360);
+
+        Assert.Equal(1f / 16f, cam.UnitsPerPixel, 6);
+        Assert.Equal(new Vector2(20f, 11.25f), cam.ViewHalfExtents);
+        Assert.Equal(new Vector3(320f, 180f, 10f), cam.WorldToScreenPoint(new Vector3(10f, 5f, 0f)));
+        Assert.Equal(new Vector3(-10f, 5f - 11.25f, -10f), cam.ScreenToWorldPoint(Vector3.Zero));
+
+        // Anchored UI keeps its place against the screen's edges and its size in pixels.
+        Assert.Equal(new Rect(0f, 0f, 640f, 360f), UiRect.ScreenRectOf(canvas));
+        Assert.Equal(new Rect(620f, 350f, 20f, 10f), UiRect.ScreenRectOf(corner));
     }
 
     [Theory]

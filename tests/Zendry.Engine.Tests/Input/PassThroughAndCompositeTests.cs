@@ -116,4 +116,45 @@ public sealed class PassThroughAndCompositeTests
         Assert.Equal(["Zoom Started -1", "Zoom Performed -1"], rig.Step());
         Assert.Equal(-1f, rig["Zoom"].ReadValue<float>());
     }
+    [Fact]
+    public void An_action_asked_to_check_held_controls_reports_a_held_direction_on_its_next_frame_but_a_held_button_is_no_press()
+    {
+        const string jump = """{ "name": "Jump", "type": "Button", "bindings": [ { "path": "<Keyboard>/space" } ] }""";
+        const string aim = """{ "name": "Aim", "type": "Value", "controlType": "Vector2", "bindings": [ { "path": "<Gamepad>/leftStick" } ] }""";
+        var rig = new InputRig(InputRig.Map(Movement(), jump, aim));
+        rig.Input.Gamepad.Connected = true;
+        rig.Input.Keyboard.SetKey("d", true);
+        rig.Input.Keyboard.SetKey("space", true);
+        rig.Input.Gamepad.SetLeftStick(new Vector2(0f, 0.8f));
+        rig.Step();
+
+        // A fresh copy of the map (a new character after a reload) while everything is still held.
+        rig.Asset.Disable();
+        InputActionAsset fresh = InputActionAsset.FromJson(InputRig.Map(Movement(), jump, aim), "fresh.json").Instantiate(rig.Input);
+        var seen = new List<string>();
+        foreach (InputAction action in fresh.Maps[0].Actions)
+        {
+            action.AddCallbacks(ctx => seen.Add(InputRig.Describe(ctx)));
+        }
+
+        fresh.Enable();
+        foreach (InputAction action in fresh.Maps[0].Actions)
+        {
+            action.CheckHeldControls();
+        }
+
+        Assert.Equal(Vector2.Zero, fresh.FindAction("Movement")!.ReadVector2());
+        rig.Step();
+
+        Assert.Contains("Movement Performed (1,0)", seen);
+        Assert.Contains("Aim Started (0,0.8)", seen);
+        Assert.DoesNotContain(seen, s => s.StartsWith("Jump", StringComparison.Ordinal));
+        Assert.Equal(new Vector2(1f, 0f), fresh.FindAction("Movement")!.ReadVector2());
+        Assert.False(fresh.FindAction("Jump")!.IsPressed());
+
+        // Nothing more while nothing changes.
+        seen.Clear();
+        rig.Step();
+        Assert.Empty(seen);
+    }
 }

@@ -72,6 +72,23 @@ public sealed class UiLayoutTests
     }
 
     [Theory]
+    [InlineData(480, 270, 0, 1, 480, 268)] // a 120 x 67 slide on the 480 x 270 screen: four times, exactly
+    [InlineData(640, 360, 20, 12, 600, 335)] // on the grown 640 x 360 screen: five times, not 5.33
+    [InlineData(241, 135, 0, 0, 240, 134)] // just over twice: twice, centred on whole pixels
+    [InlineData(100, 50, -10, -9, 120, 67)] // smaller than the picture: once, overflowing evenly
+    public void A_whole_scale_picture_is_the_largest_whole_multiple_that_fits_on_whole_pixels(float w, float h, float x, float y, float dw, float dh)
+    {
+        var f = new UiFixture();
+        var texture = new Texture("slide", 120, 67, new byte[120 * 67 * 4]);
+        UiImage image = f.Image("Slide", f.Canvas("Canvas"), 0, 0, w, h);
+        image.sprite = SpriteFactory.FromTexture(texture, new Vector2(0.5f, 0.5f));
+        image.preserveAspect = true;
+        image.wholeScale = true;
+
+        Assert.Equal(new Rect(x, y, dw, dh), image.DrawnRect);
+    }
+
+    [Theory]
     [InlineData(0, 0, 16, 16, true)]
     [InlineData(16, 8, 16, 8, true)]
     [InlineData(20, 0, 16, 16, false)]

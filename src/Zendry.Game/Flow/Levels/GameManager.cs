@@ -86,8 +86,15 @@ public sealed class GameManager : Component
     public IEnumerator<Wait> WinRoutine(bool isPanelOpen, float delay)
     {
         Log.Info("Win Routine");
+        Scene level = Runtime.ActiveScene;
         TransitionFader.PlayTransition(_winTransitionPrefab, delay);
         yield return Wait.Seconds(CoveredAfter(delay));
+
+        // The level was left during the fade (the pause menu's restart or leave): nothing to end.
+        if (Runtime.ActiveScene != level)
+        {
+            yield break;
+        }
 
         GameMenu.Instance?.ResetUIElements();
         if (isPanelOpen)

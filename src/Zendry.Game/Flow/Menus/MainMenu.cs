@@ -1,7 +1,9 @@
 using Zendry.Engine.Core;
+using Zendry.Engine.Routines;
 using Zendry.Engine.UI;
 using Zendry.Game.Flow.Levels;
 using Zendry.Game.Flow.Save;
+using Zendry.Game.Flow.Transitions;
 
 namespace Zendry.Game.Flow.Menus;
 
@@ -10,6 +12,8 @@ public sealed class MainMenu : Menu<MainMenu>
 {
     /// <summary>Shown only when a level has been recorded in the saved game.</summary>
     public SceneObject? continueButton;
+
+    private Routine? _continuing;
 
     /// <summary>Whether continue has a level to load (a recorded scene of the list other than the menu).</summary>
     public static bool HasLevelToContinue => SaveLoad.gameData is not null && LevelLoader.ContinueLevelName() != DataStructure.NoLevel;
@@ -38,18 +42,30 @@ public sealed class MainMenu : Menu<MainMenu>
         GameMenu.Open();
     }
 
+    /// <summary>Loads the recorded level behind a fade; a press while one is under way is ignored.</summary>
     public void OnContinuePressed()
     {
-        if (!HasLevelToContinue || GameManager.Instance is not { } game)
+        if (!HasLevelToContinue || GameManager.Instance is not { } game || _continuing is { IsRunning: true })
         {
             return;
         }
 
         // Run on the menu's own object, which outlives the scene load the routine asks for.
-        StartRoutine(game.OnContinuePressedRoutine(), nameof(GameManager.OnContinuePressedRoutine));
+        _continuing = StartRoutine(game.OnContinuePressedRoutine(), nameof(GameManager.OnContinuePressedRoutine));
     }
 
     public void OnSettingsPressed() => SettingsMenu.Open();
+
+    protected override void OnDisable()
+    {
+        // Hiding the menu stops a continue still fading (another button was pressed meanwhile): its
+        // transition would otherwise cover the screen for good. After a finished continue it is lifting already.
+        if (_continuing is not null)
+        {
+            _continuing = null;
+            TransitionFader.CloseTransition();
+        }
+    }
 
     public void OnMarketPressed() => MarketMenu.Open();
 

@@ -12,6 +12,10 @@ namespace Zendry.Game.Flow.Transitions;
 /// A full-screen transition made from a template: waits, fades to solid (switching the player's input
 /// off), stays solid until closed, then waits, fades back to clear (input on) and removes itself.
 /// Its waits are scaled game time; its fades are real time.
+/// A cover must never outlive the flow that made it: a close lifts every open transition, not only
+/// the newest (two quick presses make two), a second close of one already lifting is ignored (it
+/// would snap the screen back to black), and one still open when its scene has been replaced (the
+/// pause menu's restart or leave during a fade) lifts itself.
 /// </summary>
 public sealed class TransitionFader : ScreenFader
 {
@@ -31,6 +35,10 @@ public sealed class TransitionFader : ScreenFader
     /// <summary>The most recently created transition (it may have been removed since).</summary>
     public static TransitionFader? Instance => Runtime.Current?.Registry.Get<TransitionFader>();
 
+    private Scene? _scene;
+
+    private bool _fadeOnBegun;
+
     public float Delay => _delay;
 
     /// <summary>
@@ -43,6 +51,9 @@ public sealed class TransitionFader : ScreenFader
         TransitionPhase.FadingOff when Clock.RealTime - _fadeStartedAt >= FadeOffDuration => TransitionPhase.Done,
         _ => _phase,
     };
+
+    /// <summary>Whether the fade-off has been asked for; it cannot be taken back.</summary>
+    public bool IsClosing { get; private set; }
 
     /// <summary>The span that times the fade-off, after the clamp made at creation.</summary>
     public float Lifetime => _lifetime;
@@ -67,18 +78,36 @@ public sealed class TransitionFader : ScreenFader
         fader.PlayFadeOn(delay);
     }
 
-    /// <summary>Starts the fade-off of the newest transition; does nothing when there is none left.</summary>
+    /// <summary>Starts the fade-off of every open transition; does nothing when there is none left.</summary>
     public static void CloseTransition()
     {
-        if (Instance is { } live && live.Owner.ActiveInHierarchy)
+        Runtime? runtime = Instance is { IsRemoved: false } newest ? newest.Runtime : Runtime.Current;
+        if (runtime is null)
         {
-            live.PlayFadeOff();
+            return;
+        }
+
+        // An older transition left open would cover the screen for good.
+        List<TransitionFader> open = runtime.FindComponents<TransitionFader>();
+        foreach (TransitionFader fader in open)
+        {
+            fader.PlayFadeOff();
         }
     }
 
     public void PlayFadeOn(float delay) => StartRoutine(FadeOnRoutine(delay), nameof(FadeOnRoutine));
 
-    public void PlayFadeOff() => StartRoutine(FadeOffRoutine(), nameof(FadeOffRoutine));
+    /// <summary>Starts the fade-off; a transition already lifting goes on as it is.</summary>
+    public void PlayFadeOff()
+    {
+        if (IsClosing || IsRemoved || !Owner.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        IsClosing = true;
+        StartRoutine(FadeOffRoutine(), nameof(FadeOffRoutine));
+    }
 
     protected override void OnCreate()
     {
@@ -86,6 +115,25 @@ public sealed class TransitionFader : ScreenFader
 
         // The lower bound wins when the parts add up to more than the upper one.
         _lifetime = Math.Max(least, Math.Min(_lifetime, MaxLifetime));
+        _scene = Runtime.ActiveScene;
+    }
+
+    protected override void OnFrame()
+    {
+        if (IsClosing || Runtime.ActiveScene == _scene)
+        {
+            return;
+        }
+
+        // The scene it covered is gone and nobody is left to close it.
+        if (!_fadeOnBegun)
+        {
+            StopRoutine(nameof(FadeOnRoutine));
+            Runtime.Remove(Owner);
+            return;
+        }
+
+        PlayFadeOff();
     }
 
     private IEnumerator<Wait> FadeOnRoutine(float delay)
@@ -93,6 +141,7 @@ public sealed class TransitionFader : ScreenFader
         SetAlpha(ClearAlpha);
         _phase = TransitionPhase.WaitingToFadeOn;
         yield return Wait.Seconds(_delay + delay);
+        _fadeOnBegun = true;
         FadeOn();
         _phase = TransitionPhase.FadingOn;
         _fadeStartedAt = Clock.RealTime;
