@@ -1,5 +1,6 @@
 using Zendry.Engine.Core;
 using Zendry.Engine.Input;
+using Zendry.Engine.UI;
 
 namespace Zendry.Game.Player;
 
@@ -15,6 +16,8 @@ public sealed class PlayerInputRouter : Component
     private Action<ActionContext>? onMove;
     private Action<ActionContext>? onJump;
     private Action<ActionContext>? onUse;
+    private UiSystem? ui;
+    private bool heldByMenu;
 
     /// <summary>This character's copy of the map, once enabled.</summary>
     public PlayerInputActions? Controls => controls;
@@ -51,10 +54,13 @@ public sealed class PlayerInputRouter : Component
         controls.Movement.AddCallbacks(onMove!);
         controls.Jump.AddCallbacks(onJump!);
         controls.Use.AddCallbacks(onUse!);
-        controls.Enable();
-
-        // A new character (after a reload) hears a direction held since before it existed.
-        controls.Movement.CheckHeldControls();
+        ui = Runtime.GetSystem<UiSystem>();
+        ui.FocusChanged += OnFocusChanged;
+        heldByMenu = ui.Focused is not null;
+        if (!heldByMenu)
+        {
+            EnableControls();
+        }
     }
 
     protected override void OnDisable()
@@ -64,10 +70,44 @@ public sealed class PlayerInputRouter : Component
             return;
         }
 
+        if (ui is not null)
+        {
+            ui.FocusChanged -= OnFocusChanged;
+        }
+
         // Disabling cancels what is in progress; the handler need not hear that from a dead character.
         controls.Movement.RemoveCallbacks(onMove!);
         controls.Jump.RemoveCallbacks(onJump!);
         controls.Use.RemoveCallbacks(onUse!);
         controls.Disable();
+    }
+
+    private void EnableControls()
+    {
+        controls!.Enable();
+
+        // A new character (after a reload), or one given the keys back by a menu, hears a direction
+        // held since before.
+        controls.Movement.CheckHeldControls();
+    }
+
+    // The arrows, the d-pad and the south button also steer a focused menu (the hint viewer over a
+    // level): while one has focus the hero hears none of them, and stops as if they were let go.
+    private void OnFocusChanged(UiButton? focused)
+    {
+        if (controls is null || (focused is not null) == heldByMenu)
+        {
+            return;
+        }
+
+        heldByMenu = focused is not null;
+        if (heldByMenu)
+        {
+            controls.Disable();
+        }
+        else
+        {
+            EnableControls();
+        }
     }
 }

@@ -163,6 +163,28 @@ public sealed class MenuContentTests : IDisposable
     }
 
     [Fact]
+    public void While_the_hint_viewer_has_focus_the_keys_steer_it_and_not_the_hero()
+    {
+        EnterTheLevel();
+        Press("h");
+        Press("enter");
+        float x = LevelManager.Instance!.player!.Transform.Position.X;
+
+        _host.Keyboard.SetKey("rightArrow", true);
+        _host.Keyboard.SetKey("d", true);
+        _host.Step(30);
+        Assert.Equal(x, LevelManager.Instance.player.Transform.Position.X, 0.01f);
+        Assert.NotNull(Ui.Focused);
+
+        // Closed with the keys still held: the hero runs at once.
+        Press("escape");
+        _host.Step(20);
+        Assert.True(LevelManager.Instance.player.Transform.Position.X > x + 1f);
+        _host.Keyboard.SetKey("rightArrow", false);
+        _host.Keyboard.SetKey("d", false);
+    }
+
+    [Fact]
     public void The_gamepad_steps_through_the_hints_and_its_east_button_closes_the_viewer()
     {
         EnterTheLevel();
