@@ -161,7 +161,7 @@ public static class AnimatorDefinitionFormat
                     }
 
                     Sprite? sprite = null;
-                    if (sprites is not null && !sprites.TryGet(spriteName, out sprite))
+                    if (sprites is not null && !sprites.TryGet(spriteName, out sprite) && !sprites.NoteBrokenUse(typeof(Sprite), spriteName, file))
                     {
                         throw Error(path, field, $"no sprite named '{spriteName}'{NameHint.Suffix(spriteName, sprites.Names<Sprite>())}");
                     }

@@ -21,20 +21,31 @@ internal static class JsonReading
     public static string Relative(string contentFolder, string fullPath) =>
         Path.GetRelativePath(contentFolder, fullPath).Replace('\\', '/');
 
-    public static JsonDocument? ParseFile(string fullPath, string file, ContentErrors errors)
+    /// <summary>Largest content file read: far above any real one, far below what would exhaust memory.</summary>
+    public const long MaxFileBytes = 8L << 20;
+
+    public static JsonDocument? ParseFile(string fullPath, string file, ContentErrors errors) =>
+        ReadText(fullPath, file, errors) is { } text ? Parse(text, file, errors) : null;
+
+    /// <summary>The text of a content file; null (and one error line) when it is too large or unreadable.</summary>
+    public static string? ReadText(string fullPath, string file, ContentErrors errors)
     {
-        string text;
         try
         {
-            text = File.ReadAllText(fullPath);
+            var info = new FileInfo(fullPath);
+            if (info.Length > MaxFileBytes)
+            {
+                errors.Add(file, null, null, $"is {info.Length / (1 << 20)} MiB; a content file is at most {MaxFileBytes >> 20} MiB");
+                return null;
+            }
+
+            return File.ReadAllText(fullPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            errors.Add(file, null, null, $"cannot be read: {e.Message}");
+            errors.Add(file, null, null, $"cannot be read: {e.Message.ReplaceLineEndings(" ")}");
             return null;
         }
-
-        return Parse(text, file, errors);
     }
 
     public static JsonDocument? Parse(string text, string file, ContentErrors errors)

@@ -64,6 +64,15 @@ internal static class TilemapSection
             columns = Math.Max(columns, row.GetString()!.Length);
         }
 
+        for (int line = 0; line < lines.Count; line++)
+        {
+            // A short row would leave empty cells at its end: a hole in a wall nobody drew.
+            if (lines[line].Length != columns && rowsElement[line].ValueKind == JsonValueKind.String)
+            {
+                errors.Add(file, owner.Path, $"tilemap.rows[{line}]", $"row is {lines[line].Length} characters long but the longest row has {columns}; every row has the same length (use '.' for empty cells)");
+            }
+        }
+
         int rows = lines.Count;
         var cells = new Tile?[columns * rows];
         var instances = new List<ObjectNode>();
@@ -190,9 +199,15 @@ internal static class TilemapSection
                 else
                 {
                     spriteName = tile.GetString()!;
-                    if (!parser.Services.Assets.TryGet(spriteName, out sprite) && spritesLoaded)
+                    if (!parser.Services.Assets.TryGet(spriteName, out sprite) && spritesLoaded
+                        && !parser.Services.Assets.NoteBrokenUse(typeof(Sprite), spriteName, file))
                     {
-                        errors.Add(file, owner.Path, field + ".tile", $"no Sprite named '{spriteName}'");
+                        errors.Add(file, owner.Path, field + ".tile", $"no Sprite named '{spriteName}'{NameHint.Suffix(spriteName, parser.Services.Assets.Names<Sprite>())}");
+                    }
+                    else if (sprite is not null && sprite.Pivot != new Vector2(0.5f, 0.5f))
+                    {
+                        // A tile is drawn with its pivot on the cell centre; any other pivot shifts it off its cell.
+                        errors.Add(file, owner.Path, field + ".tile", CentrePivotProblem(sprite));
                     }
                 }
             }
@@ -213,7 +228,7 @@ internal static class TilemapSection
             {
                 if (t.ValueKind != JsonValueKind.String || !parser.Services.Templates.TryGetValue(t.GetString()!, out template))
                 {
-                    errors.Add(file, owner.Path, field + ".template", $"no template named {JsonReading.Describe(t)} in templates/");
+                    errors.Add(file, owner.Path, field + ".template", $"no template named {JsonReading.Describe(t)} in templates/{(t.ValueKind == JsonValueKind.String ? NameHint.Suffix(t.GetString()!, parser.Services.Templates.Keys) : string.Empty)}");
                 }
             }
 
@@ -222,6 +237,24 @@ internal static class TilemapSection
         }
 
         return legend;
+    }
+
+    private static string CentrePivotProblem(Sprite sprite)
+    {
+        float x = sprite.Pivot.X * sprite.Width, y = sprite.Pivot.Y * sprite.Height;
+        float cx = sprite.Width / 2f, cy = sprite.Height / 2f;
+        var shifts = new List<string>(2);
+        if (y != cy)
+        {
+            shifts.Add($"{MathF.Abs(cy - y):0.##} px {(y < cy ? "too high" : "too low")}");
+        }
+
+        if (x != cx)
+        {
+            shifts.Add($"{MathF.Abs(cx - x):0.##} px too far {(x < cx ? "right" : "left")}");
+        }
+
+        return $"sprite '{sprite.Name}' has its pivot at {x:0.##} {y:0.##} px; a tile is drawn centred on its cell, so it would sit {string.Join(" and ", shifts)}: give it 'pivot {cx:0.##} {cy:0.##}' in its sprite file";
     }
 
     private sealed record Entry(Tile? Tile, ContentTemplate? Template);
