@@ -97,6 +97,10 @@ public sealed class ContentLoader
                 }
             }
 
+            RequiredFieldCheck.Run(
+                services,
+                _project.Scenes.Where(info => scenes.ContainsKey(info.Name)).Select(info => (ScenePath(info), (IReadOnlyList<ObjectNode>)scenes[info.Name])),
+                templates.Select(static t => t.Template));
             foreach ((string file, IReadOnlyList<string> usedIn, int uses) in runtime.Assets.BrokenUses)
             {
                 string where = string.Join(", ", usedIn.Take(4)) + (usedIn.Count > 4 ? $" and {usedIn.Count - 4} more files" : string.Empty);

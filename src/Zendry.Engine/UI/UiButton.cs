@@ -20,6 +20,7 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
     /// </summary>
     public bool navigable = true;
 
+    [RequiredField]
     public List<UiButtonCall> onClick = [];
 
     /// <summary>The graphic tinted by state; the first graphic on the button's object when not set.</summary>
@@ -217,7 +218,8 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
         string? problem;
         if (call is null)
         {
-            problem = "the entry is empty";
+            // Content cannot leave an entry empty (checked at load); one made in code is skipped.
+            return;
         }
         else if (target is null)
         {

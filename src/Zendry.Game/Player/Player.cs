@@ -24,16 +24,19 @@ public sealed class Player : Component, IDamageable
     public const float FreezeTimeScale = 0.1f;
 
     [LevelData]
+    [RequiredField]
     private PlayerData? playerData;
 
     /// <summary>The camera registers itself here before its first frame.</summary>
     public CameraEffect? cameraEffects;
 
     /// <summary>The particle effect left behind on death.</summary>
+    [RequiredField]
     public Template? deadBaseParticle;
 
     /// <summary>The point around which the ground is sensed, at the feet.</summary>
     [LevelData]
+    [RequiredField]
     [SuppressMessage("Style", "IDE0044", Justification = "Set by level data.")]
     private Transform? groundCheck = null;
 
@@ -111,11 +114,8 @@ public sealed class Player : Component, IDamageable
 
     protected override void OnCreate()
     {
-        if (playerData is null)
-        {
-            Log.Warning($"Player on '{Owner.Transform.Path}': field 'playerData' is not set; using default tuning");
-            playerData = new PlayerData();
-        }
+        // Content must set it (checked at load); a character made in code gets the default tuning.
+        playerData ??= new PlayerData();
 
         StateMachine = new PlayerStateMachine();
         IdleState = new PlayerIdleState(this, StateMachine, playerData, "idle");
@@ -279,7 +279,6 @@ public sealed class Player : Component, IDamageable
     {
         if (deadBaseParticle is null)
         {
-            Log.Warning($"Player on '{Owner.Transform.Path}': field 'deadBaseParticle' is not set; no death particles");
             return;
         }
 

@@ -17,18 +17,21 @@ public sealed class LevelManager : Component
     private static LevelManager? instance;
 
     /// <summary>Where the player is spawned.</summary>
+    [RequiredField(When = nameof(isGameScene))]
     public SceneObject? playerSpawnPos;
 
     /// <summary>The object carrying the level's goal; may be empty.</summary>
     public SceneObject? goalObject;
 
     /// <summary>One object holding the run-wide managers, cloned on a cold start.</summary>
+    [RequiredField]
     public Template? managers;
 
     /// <summary>Carries the level's follow camera.</summary>
     public SceneObject? playerCamera;
 
     /// <summary>The level's hint pictures, in order; must hold at least one.</summary>
+    [RequiredField(When = nameof(isGameScene))]
     public List<Sprite> LevelHelpImage = [];
 
     /// <summary>False for scenes without a player (menus, story).</summary>
@@ -99,7 +102,6 @@ public sealed class LevelManager : Component
 
         if (managers is null)
         {
-            Log.Warning($"LevelManager on '{Owner.Transform.Path}': field 'managers' is not set; no run-wide managers exist");
             return;
         }
 
@@ -136,10 +138,6 @@ public sealed class LevelManager : Component
             {
                 // Not raising currentHelpImageUpdated: the hint viewer shows the first picture anyway.
                 game.currentHelpImage = LevelHelpImage[0];
-            }
-            else if (isGameScene)
-            {
-                Log.Warning($"LevelManager on '{Owner.Transform.Path}': 'LevelHelpImage' is empty; no hint picture");
             }
         }
 
@@ -189,7 +187,6 @@ public sealed class LevelManager : Component
 
         if (playerSpawnPos is null)
         {
-            Log.Warning($"LevelManager on '{Owner.Transform.Path}': field 'playerSpawnPos' is not set; no player spawned");
             return;
         }
 
