@@ -42,6 +42,12 @@ internal sealed class FieldBinder(ContentServices services, string file, ObjectS
             }
 
             BoundValue? value = BindValue(p.Value, info.FieldType, info, objectPath, field);
+            if (value is ConstantValue { Value: { } number } && info.GetCustomAttribute<LevelDataRangeAttribute>() is { } range && OutOfRange(number, range))
+            {
+                Error(objectPath, field, $"expected {range.Min}..{range.Max}, got {JsonReading.Describe(p.Value)}");
+                continue;
+            }
+
             if (value is not null)
             {
                 result.Add(new FieldAssignment(info, value));
@@ -170,6 +176,19 @@ internal sealed class FieldBinder(ContentServices services, string file, ObjectS
 
         Error(objectPath, field, $"fields of type {t.Name} cannot be set from content");
         return null;
+    }
+
+    private static bool OutOfRange(object number, LevelDataRangeAttribute range)
+    {
+        double d = number switch
+        {
+            int i => i,
+            long l => l,
+            float f => f,
+            double x => x,
+            _ => double.NaN,
+        };
+        return !double.IsNaN(d) && (d < range.Min || d > range.Max);
     }
 
     private BoundValue? BindString(JsonElement v, FieldInfo? member, string? objectPath, string field)

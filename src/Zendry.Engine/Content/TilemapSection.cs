@@ -15,6 +15,12 @@ namespace Zendry.Engine.Content;
 /// </summary>
 internal static class TilemapSection
 {
+    /// <summary>Most rows, and most cells in a row, of one tilemap (every cell is held in memory).</summary>
+    public const int MaxSide = 4096;
+
+    /// <summary>Most cells of one tilemap.</summary>
+    public const int MaxCells = 1 << 20;
+
     private static readonly string[] s_keys = ["cellSize", "origin", "rows", "legend"];
     private static readonly string[] s_entryKeys = ["tile", "solid", "template"];
 
@@ -62,6 +68,12 @@ internal static class TilemapSection
 
             lines.Add(row.GetString()!);
             columns = Math.Max(columns, row.GetString()!.Length);
+        }
+
+        if (columns > MaxSide || lines.Count > MaxSide || (long)columns * lines.Count > MaxCells)
+        {
+            errors.Add(file, owner.Path, "tilemap.rows", $"{lines.Count} rows of {columns} cells; a tilemap is at most {MaxSide} cells each way and {MaxCells} cells in all");
+            return;
         }
 
         for (int line = 0; line < lines.Count; line++)
