@@ -254,6 +254,8 @@ internal static class JsonReading
         return ok;
     }
 
+    private const int QuoteLength = 24;
+
     private static string FirstSentence(string message)
     {
         // System.Text.Json appends its own position text; ours is already in the line.
@@ -266,7 +268,21 @@ internal static class JsonReading
             }
         }
 
-        // The reader quotes the text it tripped on, line breaks and all; an error stays on one line.
-        return message.TrimEnd().ReplaceLineEndings("\\n");
+        // The reader quotes the text it tripped on, up to the end of the file and line breaks and all:
+        // keep the start of the quote, so an error stays one short line.
+        message = message.TrimEnd();
+        int close = message.StartsWith('\'') ? message.IndexOf("' is ", 1, StringComparison.Ordinal) : -1;
+        if (close > 0)
+        {
+            string quoted = message[1..close].ReplaceLineEndings("\\n");
+            if (quoted.Length > QuoteLength)
+            {
+                quoted = quoted[..QuoteLength] + "...";
+            }
+
+            message = $"'{quoted}'{message[(close + 1)..]}";
+        }
+
+        return message.ReplaceLineEndings("\\n");
     }
 }

@@ -222,7 +222,7 @@ public static class SpriteTextFormat
                         }
                         else
                         {
-                            throw Error($"unknown instruction '{word}' (expected palette:, frame, pivot, ppu or a row of palette characters)");
+                            throw Error($"unknown instruction '{Short(word)}' (expected palette:, frame, pivot, ppu or a row of palette characters)");
                         }
 
                         break;
@@ -294,7 +294,7 @@ public static class SpriteTextFormat
             if (frame is null)
             {
                 throw Error(_inPalette
-                    ? $"'{row}' is not a palette entry (expected '<character> = #rrggbb[aa]' or '<character> = transparent')"
+                    ? $"'{Short(row)}' is not a palette entry (expected '<character> = #rrggbb[aa]' or '<character> = transparent')"
                     : $"a row of pixels before any 'frame <name>' line");
             }
 
@@ -329,7 +329,7 @@ public static class SpriteTextFormat
 
             if (frameName.Length == 0 || frameName.Contains(' ') || frameName.Contains('/'))
             {
-                Add(Error($"frame name '{frameName}' must be one word without '/'"));
+                Add(Error($"frame name '{Short(frameName)}' must be one word without '/'"));
             }
 
             FrameData? previous = Current;
@@ -356,7 +356,7 @@ public static class SpriteTextFormat
             string[] parts = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length != 2 || !TryFloat(parts[0], out float px) || !TryFloat(parts[1], out float py))
             {
-                throw Error($"pivot needs two numbers (pixels from the bottom-left), got '{args}'");
+                throw Error($"pivot needs two numbers (pixels from the bottom-left), got '{Short(args)}'");
             }
 
             FrameData? frame = Current;
@@ -383,7 +383,7 @@ public static class SpriteTextFormat
 
             if (!TryFloat(args, out float ppu) || ppu <= 0f)
             {
-                throw Error($"ppu needs a positive number, got '{args}'");
+                throw Error($"ppu needs a positive number, got '{Short(args)}'");
             }
 
             _pixelsPerUnit = ppu;
@@ -396,7 +396,7 @@ public static class SpriteTextFormat
             string rest = entry[1..].TrimStart();
             if (!rest.StartsWith('='))
             {
-                throw Error($"'{entry}' is not a palette entry (expected '<character> = #rrggbb[aa]' or '<character> = transparent')");
+                throw Error($"'{Short(entry)}' is not a palette entry (expected '<character> = #rrggbb[aa]' or '<character> = transparent')");
             }
 
             string colour = rest[1..].Trim();
@@ -411,7 +411,7 @@ public static class SpriteTextFormat
             }
             else
             {
-                throw Error($"colour '{colour}' for '{key}' is not #rrggbb, #rrggbbaa or transparent");
+                throw Error($"colour '{Short(colour)}' for '{key}' is not #rrggbb, #rrggbbaa or transparent");
             }
 
             if (!_palette.TryAdd(key, rgba))
@@ -422,6 +422,9 @@ public static class SpriteTextFormat
 
         private static bool TryFloat(string text, out float value) =>
             float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+
+        /// <summary>The start of a text from the file, so an error line stays short.</summary>
+        private static string Short(string text) => text.Length > 32 ? text[..32] + "..." : text;
 
         private ContentException Error(string problem) => new(_file, $"line {_line}", null, problem);
     }
