@@ -2,6 +2,7 @@ using Zendry.Engine.Animation;
 using Zendry.Engine.Content;
 using Zendry.Engine.Core;
 using Zendry.Engine.Graphics;
+using Zendry.Engine.Input;
 
 namespace Zendry.Engine.Tests.Content;
 
@@ -110,6 +111,18 @@ public sealed class ContentMendTests
             """;
 
         var e = Assert.Throws<ContentException>(() => AnimatorDefinitionFormat.Parse("a", "animations/a.anim.json", text, null));
+
+        Assert.EndsWith(hint, e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("""{ "name": "A", "bindings": [ { "path": "<Keyboard>/spcae" } ] }""", "did you mean 'space'?")]
+    [InlineData("""{ "name": "A", "bindings": [ { "path": "<Keybord>/space" } ] }""", "did you mean 'Keyboard'?")]
+    [InlineData("""{ "name": "A", "type": "Buton" }""", "did you mean 'Button'?")]
+    [InlineData("""{ "name": "A", "bindngs": [] }""", "did you mean 'bindings'?")]
+    public void Input_maps_offer_the_nearest_name_too(string action, string hint)
+    {
+        var e = Assert.Throws<ContentException>(() => InputActionAsset.FromJson($$"""{ "maps": [ { "name": "P", "actions": [ {{action}} ] } ] }""", "input/p.json"));
 
         Assert.EndsWith(hint, e.Message, StringComparison.Ordinal);
     }
