@@ -212,6 +212,11 @@ public static class ProjectLoader
                 {
                     Error(field, "expected a scene name, or {\"name\": ..., \"path\": ...}", item);
                 }
+                else if (HasControlCharacter(name) || (path is not null && HasControlCharacter(path)))
+                {
+                    // Such a name can never be a file, and path functions refuse it outright.
+                    Error(field, "a scene name or path cannot hold control characters", item);
+                }
                 else if (settings.Scenes.Exists(s => s.Name == name))
                 {
                     errors.Add(FileName, null, field, $"scene '{name}' is listed twice");
@@ -252,7 +257,7 @@ public static class ProjectLoader
                         name = n.GetString();
                     }
 
-                    if (!item.TryGetProperty("index", out JsonElement ix) || !ix.TryGetInt32(out index))
+                    if (!item.TryGetProperty("index", out JsonElement ix) || ix.ValueKind != JsonValueKind.Number || !ix.TryGetInt32(out index))
                     {
                         Error(field + ".index", "expected a whole number from 0 to 31", item);
                         position++;
@@ -370,6 +375,19 @@ public static class ProjectLoader
                 errors.Add(FileName, null, key, $"must include \"{required}\"");
                 target.Insert(0, required);
             }
+        }
+
+        private static bool HasControlCharacter(string text)
+        {
+            foreach (char c in text)
+            {
+                if (char.IsControl(c))
+                {
+                    return true;
+                }
+            }
+
+            return false;
         }
 
         private static bool TryStep(JsonElement value, out float step)

@@ -16,6 +16,10 @@ public sealed class ContentLimitTests
         { """{ "virtualResolution": [480, 4000] }""", "project.json field 'virtualResolution': expected [width, height] whole numbers, 1 to 3840 by 1 to 2160, got [480, 4000]" },
         { """{ "pixelsPerUnit": 1e30 }""", "project.json field 'pixelsPerUnit': expected a number above 0, at most 4096, got 1e30" },
         { "{ \"name\": \"Zen\\ud800dry\" }", "project.json field 'name': holds a lone UTF-16 surrogate" },
+        // Numbers written as text once stopped the check with an exception instead of a line.
+        { """{ "virtualResolution": ["480", 270] }""", "project.json field 'virtualResolution': expected [width, height] whole numbers" },
+        { """{ "layers": ["Default", { "name": "Water", "index": "4" }] }""", "project.json field 'layers[1].index': expected a whole number from 0 to 31" },
+        { "{ \"scenes\": [\"Te\\u0000st\"] }", "project.json field 'scenes[0]': a scene name or path cannot hold control characters" },
     };
 
     [Theory]

@@ -15,7 +15,7 @@ namespace Zendry.Engine.Tests.Content;
 /// </summary>
 public sealed class ContentMutationTests
 {
-    private const int Runs = 600;
+    private const int Runs = 3000;
 
     private static readonly string[] s_insertions =
     [
@@ -156,7 +156,7 @@ public sealed class ContentMutationTests
                     int digit = s.IndexOfAny("0123456789".ToCharArray(), at);
                     if (digit >= 0)
                     {
-                        text.Insert(digit, random.Next(3) switch { 0 => "9999999", 1 => "-", _ => "0." });
+                        text.Insert(digit, random.Next(4) switch { 0 => "9999999", 1 => "-", 2 => "\"", _ => "0." });
                     }
 
                     break;
