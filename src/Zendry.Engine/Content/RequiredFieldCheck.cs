@@ -93,7 +93,7 @@ internal static class RequiredFieldCheck
             seenTypes.Add(component.Type);
             if (component.Setup is null)
             {
-                CheckFields(component.Type, values, path, null, file, errors, reported);
+                CheckFields(component.Type, values, path, shape.Path, null, file, errors, reported);
             }
         }
 
@@ -113,12 +113,13 @@ internal static class RequiredFieldCheck
         }
     }
 
-    private static void CheckFields(Type type, Dictionary<string, BoundValue> values, string path, string? prefix, string file, ContentErrors errors, HashSet<(string?, string?)> reported)
+    /// <param name="ownPath">The object's path in the file that wrote it (a template's, for an object inside an instance).</param>
+    private static void CheckFields(Type type, Dictionary<string, BoundValue> values, string path, string ownPath, string? prefix, string file, ContentErrors errors, HashSet<(string?, string?)> reported)
     {
         foreach (Required r in RequiredOf(type))
         {
             string field = prefix is null ? r.Field.Name : $"{prefix}.{r.Field.Name}";
-            if (reported.Contains((path, field)) || (r.When is { } when && !IsTrue(type, when, values)))
+            if (reported.Contains((path, field)) || reported.Contains((ownPath, field)) || (r.When is { } when && !IsTrue(type, when, values)))
             {
                 continue;
             }
@@ -138,30 +139,30 @@ internal static class RequiredFieldCheck
             switch (value)
             {
                 case NestedValue nested:
-                    CheckNested(nested, path, field, file, errors, reported);
+                    CheckNested(nested, path, ownPath, field, file, errors, reported);
                     break;
                 case ListValue list:
-                    CheckItems(list.Items, path, field, file, errors, reported);
+                    CheckItems(list.Items, path, ownPath, field, file, errors, reported);
                     break;
                 case ArrayValue array:
-                    CheckItems(array.Items, path, field, file, errors, reported);
+                    CheckItems(array.Items, path, ownPath, field, file, errors, reported);
                     break;
             }
         }
     }
 
-    private static void CheckItems(IReadOnlyList<BoundValue> items, string path, string field, string file, ContentErrors errors, HashSet<(string?, string?)> reported)
+    private static void CheckItems(IReadOnlyList<BoundValue> items, string path, string ownPath, string field, string file, ContentErrors errors, HashSet<(string?, string?)> reported)
     {
         for (int i = 0; i < items.Count; i++)
         {
             if (items[i] is NestedValue nested)
             {
-                CheckNested(nested, path, $"{field}[{i}]", file, errors, reported);
+                CheckNested(nested, path, ownPath, $"{field}[{i}]", file, errors, reported);
             }
         }
     }
 
-    private static void CheckNested(NestedValue nested, string path, string field, string file, ContentErrors errors, HashSet<(string?, string?)> reported)
+    private static void CheckNested(NestedValue nested, string path, string ownPath, string field, string file, ContentErrors errors, HashSet<(string?, string?)> reported)
     {
         var values = new Dictionary<string, BoundValue>(StringComparer.Ordinal);
         foreach (FieldAssignment a in nested.Fields)
@@ -169,7 +170,7 @@ internal static class RequiredFieldCheck
             values[a.Field.Name] = a.Value;
         }
 
-        CheckFields(nested.Type, values, path, field, file, errors, reported);
+        CheckFields(nested.Type, values, path, ownPath, field, file, errors, reported);
     }
 
     /// <summary>Why the field's value counts as empty, or null when it is set.</summary>

@@ -62,4 +62,13 @@ public sealed class RequiredFieldTests
 
         Assert.Equal(expected, content.TryLoad().Errors);
     }
+
+    [Fact]
+    public void A_bad_value_inside_a_template_is_reported_once_in_the_template_not_again_at_each_instance()
+    {
+        using var content = new TestContent(TestContent.Scene("""{ "template": "Holder", "name": "H1" }, { "template": "Holder", "name": "H2" }"""));
+        content.Write("templates/Holder.json", """{ "name": "Holder", "components": [ { "type": "RequiredProbe", "fields": { "anchor": "Nowhere" } } ] }""");
+
+        Assert.Equal(["templates/Holder.json: Holder field 'anchor': no object 'Nowhere' in this template"], content.TryLoad().Errors);
+    }
 }
