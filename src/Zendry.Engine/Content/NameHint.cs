@@ -17,7 +17,8 @@ internal static class NameHint
 
         string? best = null;
         int bestDistance = int.MaxValue;
-        int allowed = Math.Max(1, Math.Min(3, written.Length / 3));
+        // Very short names are all near each other: for them only a difference of case counts.
+        int allowed = written.Length < 3 ? 0 : Math.Max(1, Math.Min(3, written.Length / 3));
         foreach (string name in known)
         {
             if (string.IsNullOrEmpty(name) || name == written || Math.Abs(name.Length - written.Length) > allowed)

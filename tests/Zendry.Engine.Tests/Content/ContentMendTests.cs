@@ -127,6 +127,16 @@ public sealed class ContentMendTests
         Assert.EndsWith(hint, e.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("Sapwn", "Spawn")]
+    [InlineData("spawn", "Spawn")]
+    [InlineData("Spawnn", "Spawn")]
+    [InlineData("a", "A")]
+    [InlineData("B", null)]
+    [InlineData("Spwnpt", null)]
+    public void The_nearest_name_is_one_slip_away_or_none(string written, string? nearest) =>
+        Assert.Equal(nearest, NameHint.Nearest(written, ["Spawn", "A", "Goal", "Spike"]));
+
     [Fact]
     public void A_name_far_from_every_known_one_gets_no_guess()
     {
