@@ -274,11 +274,10 @@ internal static class JsonReading
         int close = message.StartsWith('\'') ? message.IndexOf("' is ", 1, StringComparison.Ordinal) : -1;
         if (close > 0)
         {
-            string quoted = message[1..close].ReplaceLineEndings("\\n");
-            if (quoted.Length > QuoteLength)
-            {
-                quoted = quoted[..QuoteLength] + "...";
-            }
+            string quoted = message[1..close];
+            int end = quoted.IndexOfAny(['\n', '\r']);
+            end = end >= 0 && end < QuoteLength ? end + 1 : Math.Min(quoted.Length, QuoteLength);
+            quoted = quoted[..end].ReplaceLineEndings("\\n") + (end < quoted.Length ? "..." : string.Empty);
 
             message = $"'{quoted}'{message[(close + 1)..]}";
         }
