@@ -244,7 +244,7 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
         Component? component = FindComponentNamed(target, call.component);
         if (component is null)
         {
-            return $"object '{target.Transform.Path}' has no component '{call.component}'";
+            return $"object '{target.Transform.Path}' has no component '{call.component}'{Content.NameHint.Suffix(call.component, target.Components.Select(static c => c.GetType().Name))}";
         }
 
         string? argumentProblem = ReadArgument(call, out object? argument, out Type? argumentType);
@@ -259,7 +259,7 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
             IReadOnlyList<NamedOperation> candidates = NamedOperation.Find(component.GetType(), call.operation);
             string wanted = argumentType is null ? "no argument" : $"an argument of type {argumentType.Name}";
             return candidates.Count == 0
-                ? $"{component.GetType().Name} has no public operation '{call.operation}'"
+                ? $"{component.GetType().Name} has no public operation '{call.operation}'{Content.NameHint.Suffix(call.operation, component.GetType().GetMethods().Select(static m => m.Name))}"
                 : $"{component.GetType().Name}.{call.operation} does not take {wanted} (it has {string.Join(", ", candidates)})";
         }
 

@@ -3,6 +3,7 @@ using Zendry.Engine.Content;
 using Zendry.Engine.Core;
 using Zendry.Engine.Graphics;
 using Zendry.Engine.Input;
+using Zendry.Engine.UI;
 
 namespace Zendry.Engine.Tests.Content;
 
@@ -125,6 +126,19 @@ public sealed class ContentMendTests
         var e = Assert.Throws<ContentException>(() => InputActionAsset.FromJson($$"""{ "maps": [ { "name": "P", "actions": [ {{action}} ] } ] }""", "input/p.json"));
 
         Assert.EndsWith(hint, e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("MenuTarge", "Open", "has no component 'MenuTarge'; did you mean 'MenuTarget'?")]
+    [InlineData("MenuTarget", "Opne", "has no public operation 'Opne'; did you mean 'Open'?")]
+    public void A_button_call_that_misses_by_a_letter_names_the_nearest(string component, string operation, string hint)
+    {
+        var f = new UI.UiFixture();
+        f.Runtime.CreateObject("Target").AddComponent<UI.UiButtonTests.MenuTarget>();
+        f.Button("Quit", f.Canvas("Canvas"), 0, 0, calls: [new UiButtonCall { target = "Target", component = component, operation = operation }]);
+        f.Step();
+
+        Assert.EndsWith(hint, Assert.Single(f.Warnings()), StringComparison.Ordinal);
     }
 
     [Theory]
