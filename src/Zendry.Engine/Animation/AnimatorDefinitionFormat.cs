@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Zendry.Engine.Content;
 using Zendry.Engine.Core;
 using Zendry.Engine.Graphics;
 
@@ -33,21 +34,10 @@ public static class AnimatorDefinitionFormat
 {
     public const string AnyStateName = "any";
 
-    private static readonly JsonDocumentOptions s_options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
-
     /// <summary>Parses a definition; sprite names resolve through <paramref name="sprites"/> (null: leave frames empty).</summary>
     public static AnimatorDefinition Parse(string name, string file, string text, AssetStore? sprites)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(text, s_options);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(file, $"line {(e.LineNumber ?? 0) + 1}", null, $"not valid JSON: {e.Message}");
-        }
-
+        JsonDocument doc = JsonReading.ParseAsset(text, file);
         using (doc)
         {
             return new Reader(file, sprites).Read(name, doc.RootElement);
@@ -56,6 +46,7 @@ public static class AnimatorDefinitionFormat
 
     private sealed class Reader(string file, AssetStore? sprites)
     {
+        private readonly JsonAssetReader _json = new(file);
         private readonly List<AnimatorParameter> _parameters = [];
         private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
         private readonly List<AnimatorState> _states = [];
@@ -88,7 +79,7 @@ public static class AnimatorDefinitionFormat
                 defaultState = _states.FindIndex(s => s.Name == stateName);
                 if (defaultState < 0)
                 {
-                    throw Error(null, "defaultState", $"no state named '{stateName}'");
+                    throw Error(null, "defaultState", $"no state named '{stateName}'{NameHint.Suffix(stateName, _states.Select(static x => x.Name))}");
                 }
             }
 
@@ -170,9 +161,9 @@ public static class AnimatorDefinitionFormat
                     }
 
                     Sprite? sprite = null;
-                    if (sprites is not null && !sprites.TryGet(spriteName, out sprite))
+                    if (sprites is not null && !sprites.TryGet(spriteName, out sprite) && !sprites.NoteBrokenUse(typeof(Sprite), spriteName, file))
                     {
-                        throw Error(path, field, $"no sprite named '{spriteName}'");
+                        throw Error(path, field, $"no sprite named '{spriteName}'{NameHint.Suffix(spriteName, sprites.Names<Sprite>())}");
                     }
 
                     frameSprites.Add(sprite);
@@ -242,8 +233,8 @@ public static class AnimatorDefinitionFormat
                     JsonValueKind.False => false,
                     JsonValueKind.String => arg.GetString()!,
                     JsonValueKind.Number when arg.TryGetInt32(out int n) && !arg.GetRawText().Contains('.') => n,
-                    JsonValueKind.Number => (float)arg.GetDouble(),
-                    _ => throw Error(path, "arg", $"expected an int, float, string or bool, got {arg.ValueKind}"),
+                    JsonValueKind.Number => Number(arg, path, "arg"),
+                    _ => throw Error(path, "arg", $"expected an int, float, string or bool, got {JsonReading.Describe(arg)}"),
                 };
             }
 
@@ -273,7 +264,7 @@ public static class AnimatorDefinitionFormat
                 string clipName = String(Required(s, path, "clip"), path, "clip");
                 if (!_clips.TryGetValue(clipName, out AnimationClip? clip))
                 {
-                    throw Error(path, "clip", $"no clip named '{clipName}'");
+                    throw Error(path, "clip", $"no clip named '{clipName}'{NameHint.Suffix(clipName, _clips.Keys)}");
                 }
 
                 float speed = s.TryGetProperty("speed", out JsonElement sp) ? Number(sp, path, "speed") : 1f;
@@ -322,7 +313,7 @@ public static class AnimatorDefinitionFormat
             int index = _parameters.FindIndex(p => p.Name == pname);
             if (index < 0)
             {
-                throw Error(path, "param", $"no parameter named '{pname}' (names are case-sensitive)");
+                throw Error(path, "param", $"no parameter named '{pname}' (names are case-sensitive){NameHint.Suffix(pname, _parameters.Select(static x => x.Name))}");
             }
 
             AnimatorParameterKind kind = _parameters[index].Kind;
@@ -373,59 +364,23 @@ public static class AnimatorDefinitionFormat
         private int StateIndex(string stateName, string path, string field)
         {
             int i = _states.FindIndex(s => s.Name == stateName);
-            return i >= 0 ? i : throw Error(path, field, $"no state named '{stateName}'");
+            return i >= 0 ? i : throw Error(path, field, $"no state named '{stateName}'{NameHint.Suffix(stateName, _states.Select(static x => x.Name))}");
         }
 
-        private JsonElement Required(JsonElement e, string? path, string key) =>
-            e.TryGetProperty(key, out JsonElement v) ? v : throw Error(path, key, "missing");
+        private JsonElement Required(JsonElement e, string? path, string key) => _json.Required(e, path, key);
 
-        private void Keys(JsonElement e, string? path, params string[] allowed)
-        {
-            foreach (JsonProperty p in e.EnumerateObject())
-            {
-                if (Array.IndexOf(allowed, p.Name) < 0)
-                {
-                    throw Error(path, p.Name, $"unknown key (expected one of {string.Join(", ", allowed)})");
-                }
-            }
-        }
+        private void Keys(JsonElement e, string? path, params string[] allowed) => _json.Keys(e, path, allowed);
 
-        private void Expect(JsonElement e, JsonValueKind kind, string? path, string? field, string what)
-        {
-            if (e.ValueKind != kind)
-            {
-                throw Error(path, field, $"expected {what}, got {Show(e)}");
-            }
-        }
+        private void Expect(JsonElement e, JsonValueKind kind, string? path, string? field, string what) => _json.Expect(e, kind, path, field, what);
 
-        private string String(JsonElement e, string? path, string field) =>
-            e.ValueKind == JsonValueKind.String ? e.GetString()! : throw Error(path, field, $"expected a string, got {Show(e)}");
+        private string String(JsonElement e, string? path, string field) => _json.String(e, path, field);
 
-        private bool Bool(JsonElement e, string? path, string field) => e.ValueKind switch
-        {
-            JsonValueKind.True => true,
-            JsonValueKind.False => false,
-            _ => throw Error(path, field, $"expected true or false, got {Show(e)}"),
-        };
+        private bool Bool(JsonElement e, string? path, string field) => _json.Bool(e, path, field);
 
-        private float Number(JsonElement e, string? path, string field) =>
-            e.ValueKind == JsonValueKind.Number && float.IsFinite((float)e.GetDouble())
-                ? (float)e.GetDouble()
-                : throw Error(path, field, $"expected a number, got {Show(e)}");
+        private float Number(JsonElement e, string? path, string field) => _json.Number(e, path, field);
 
-        private int Integer(JsonElement e, string? path, string field) =>
-            e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int v)
-                ? v
-                : throw Error(path, field, $"expected a whole number, got {Show(e)}");
+        private int Integer(JsonElement e, string? path, string field) => _json.Integer(e, path, field);
 
-        private static string Show(JsonElement e) => e.ValueKind switch
-        {
-            JsonValueKind.String => $"\"{e.GetString()}\"",
-            JsonValueKind.Object => "an object",
-            JsonValueKind.Array => "a list",
-            _ => e.GetRawText(),
-        };
-
-        private ContentException Error(string? path, string? field, string problem) => new(file, path, field, problem);
+        private ContentException Error(string? path, string? field, string problem) => _json.Error(path, field, problem);
     }
 }

@@ -7,12 +7,18 @@ public static class NoteParser
 {
     /// <summary>
     /// Notes in order, each with its frequency (0 for a rest) and its length in steps. Throws
-    /// <see cref="FormatException"/> naming the token and its position.
+    /// <see cref="FormatException"/> naming the token and its position, or when there are more than
+    /// <paramref name="maxNotes"/> notes, holds and rests.
     /// </summary>
-    public static List<(float Frequency, int Steps)> Parse(string notes, int octaveShift = 0)
+    public static List<(float Frequency, int Steps)> Parse(string notes, int octaveShift = 0, int maxNotes = int.MaxValue)
     {
         var result = new List<(float Frequency, int Steps)>();
         string[] tokens = notes.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (tokens.Length > maxNotes)
+        {
+            throw new FormatException($"{tokens.Length} notes, holds and rests; a track has at most {maxNotes}");
+        }
+
         for (int i = 0; i < tokens.Length; i++)
         {
             string token = tokens[i];

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Zendry.Engine.Content;
 using Zendry.Engine.Core;
 
 namespace Zendry.Engine.Audio;
@@ -19,21 +20,19 @@ namespace Zendry.Engine.Audio;
 /// </summary>
 public static class SoundRecipeFormat
 {
-    private static readonly JsonDocumentOptions s_options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    /// <summary>Longest tune, in seconds: an effect is at most 90 s, a looping tune needs little more.</summary>
+    public const float MaxTuneSeconds = 180f;
+
+    /// <summary>Most notes (and rests) in one track: each is rendered separately at load.</summary>
+    public const int MaxNotesPerTrack = 4096;
+
+    /// <summary>Most tracks in one tune.</summary>
+    public const int MaxTracks = 8;
 
     /// <summary>Parses and renders a recipe into a clip. Throws <see cref="ContentException"/> on bad data.</summary>
     public static SoundClip Load(string name, string file, string text)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(text, s_options);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(file, $"line {(e.LineNumber ?? 0) + 1}", null, $"not valid JSON: {e.Message}");
-        }
-
+        JsonDocument doc = JsonReading.ParseAsset(text, file);
         using (doc)
         {
             JsonElement root = doc.RootElement;
@@ -51,6 +50,8 @@ public static class SoundRecipeFormat
 
     private sealed class Reader(string file)
     {
+        private readonly JsonAssetReader _json = new(file);
+
         public SoundRecipe Effect(JsonElement e)
         {
             Keys(e, null, "wave", "frequency", "slide", "attack", "sustain", "decay", "vibrato", "noise", "duty", "volume", "sampleRate", "seed");
@@ -102,6 +103,13 @@ public static class SoundRecipeFormat
                 throw Error(null, "tracks", "expected a list of at least one track");
             }
 
+            if (tracks.GetArrayLength() > MaxTracks)
+            {
+                throw Error(null, "tracks", $"{tracks.GetArrayLength()} tracks; a tune has at most {MaxTracks}");
+            }
+
+            int longest = 0;
+
             var list = new List<MusicTrack>();
             int i = 0;
             foreach (JsonElement t in tracks.EnumerateArray())
@@ -129,14 +137,28 @@ public static class SoundRecipeFormat
                     Release = Number(t, path, "release", trackDefaults.Release, 0f, 5f),
                     Duty = Number(t, path, "duty", trackDefaults.Duty, 0.05f, 0.95f),
                 };
+                if (track.Octave is < -9 or > 9)
+                {
+                    throw Error(path, "octave", $"expected -9..9, got {track.Octave}");
+                }
+
+                List<(float Frequency, int Steps)> parsed;
                 try
                 {
-                    NoteParser.Parse(track.Notes, track.Octave);
+                    parsed = NoteParser.Parse(track.Notes, track.Octave, MaxNotesPerTrack);
                 }
                 catch (FormatException ex)
                 {
                     throw Error(path, "notes", ex.Message);
                 }
+
+                int trackSteps = 0;
+                foreach ((_, int noteSteps) in parsed)
+                {
+                    trackSteps += noteSteps;
+                }
+
+                longest = Math.Max(longest, trackSteps);
 
                 list.Add(track);
             }
@@ -147,7 +169,7 @@ public static class SoundRecipeFormat
                 throw Error(null, "stepsPerBeat", $"expected 1..16, got {steps}");
             }
 
-            return new MusicRecipe
+            var recipe = new MusicRecipe
             {
                 Tempo = Number(e, null, "tempo", defaults.Tempo, 20f, 400f),
                 StepsPerBeat = steps,
@@ -155,6 +177,13 @@ public static class SoundRecipeFormat
                 SampleRate = SampleRate(e),
                 Tracks = list,
             };
+            float seconds = longest * recipe.StepLength;
+            if (seconds > MaxTuneSeconds)
+            {
+                throw Error(null, "tracks", $"the tune lasts {seconds:0.#} s; a tune lasts at most {MaxTuneSeconds:0} s");
+            }
+
+            return recipe;
         }
 
         private Waveform Wave(JsonElement e, string? path, Waveform fallback)
@@ -183,45 +212,12 @@ public static class SoundRecipeFormat
             return rate is 22050 or 44100 ? rate : throw Error(null, "sampleRate", $"expected 22050 or 44100, got {rate}");
         }
 
-        private float Number(JsonElement e, string? path, string key, float fallback, float min, float max)
-        {
-            if (!e.TryGetProperty(key, out JsonElement v))
-            {
-                return fallback;
-            }
+        private float Number(JsonElement e, string? path, string key, float fallback, float min, float max) => _json.Number(e, path, key, fallback, min, max);
 
-            if (v.ValueKind != JsonValueKind.Number)
-            {
-                throw Error(path, key, $"expected a number, got {v.GetRawText()}");
-            }
+        private int Integer(JsonElement e, string? path, string key, int fallback) => _json.Integer(e, path, key, fallback);
 
-            float f = (float)v.GetDouble();
-            return f >= min && f <= max ? f : throw Error(path, key, $"expected {min}..{max}, got {v.GetRawText()}");
-        }
+        private void Keys(JsonElement e, string? path, params string[] allowed) => _json.Keys(e, path, allowed);
 
-        private int Integer(JsonElement e, string? path, string key, int fallback)
-        {
-            if (!e.TryGetProperty(key, out JsonElement v))
-            {
-                return fallback;
-            }
-
-            return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)
-                ? i
-                : throw Error(path, key, $"expected a whole number, got {v.GetRawText()}");
-        }
-
-        private void Keys(JsonElement e, string? path, params string[] allowed)
-        {
-            foreach (JsonProperty p in e.EnumerateObject())
-            {
-                if (Array.IndexOf(allowed, p.Name) < 0)
-                {
-                    throw Error(path, p.Name, $"unknown key (expected one of {string.Join(", ", allowed)})");
-                }
-            }
-        }
-
-        private ContentException Error(string? path, string? field, string problem) => new(file, path, field, problem);
+        private ContentException Error(string? path, string? field, string problem) => _json.Error(path, field, problem);
     }
 }

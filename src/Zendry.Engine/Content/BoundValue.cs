@@ -65,6 +65,8 @@ internal sealed class ReferenceValue(NodeRef target, Type type) : BoundValue
 
 internal sealed class ArrayValue(Type elementType, BoundValue[] items) : BoundValue
 {
+    public IReadOnlyList<BoundValue> Items => items;
+
     public override bool NeedsObjects { get; } = Array.Exists(items, static i => i.NeedsObjects);
 
     public override object? Make(BuildContext? context)
@@ -81,6 +83,8 @@ internal sealed class ArrayValue(Type elementType, BoundValue[] items) : BoundVa
 
 internal sealed class ListValue(Type listType, BoundValue[] items) : BoundValue
 {
+    public IReadOnlyList<BoundValue> Items => items;
+
     public override bool NeedsObjects { get; } = Array.Exists(items, static i => i.NeedsObjects);
 
     public override object? Make(BuildContext? context)
@@ -98,6 +102,10 @@ internal sealed class ListValue(Type listType, BoundValue[] items) : BoundValue
 /// <summary>A plain class or struct made from an object of fields.</summary>
 internal sealed class NestedValue(Type type, FieldAssignment[] fields) : BoundValue
 {
+    public Type Type => type;
+
+    public IReadOnlyList<FieldAssignment> Fields => fields;
+
     public override bool NeedsObjects { get; } = Array.Exists(fields, static f => f.Value.NeedsObjects);
 
     public override object? Make(BuildContext? context)

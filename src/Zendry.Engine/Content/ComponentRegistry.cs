@@ -54,7 +54,7 @@ public sealed class ComponentRegistry
         type = null;
         if (!map.TryGetValue(name, out List<Type>? found))
         {
-            problem = $"unknown {what} type '{name}'";
+            problem = $"unknown {what} type '{name}'{NameHint.Suffix(name, map.Keys.Where(static k => !k.Contains('.') && !k.Contains('+')))}";
             return false;
         }
 

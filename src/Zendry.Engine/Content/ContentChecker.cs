@@ -87,7 +87,18 @@ public static class ContentChecker
     private static Runtime? NewRuntime(ProjectSettings project, string storage, ContentLoader loader, List<string> lines)
     {
         var runtime = new Runtime(project, new RuntimeOptions { Seed = 1, StorageRoot = storage, Log = new Log { Echo = false } });
-        IReadOnlyList<ContentException> errors = loader.TryLoad(runtime);
+        IReadOnlyList<ContentException> errors;
+        try
+        {
+            errors = loader.TryLoad(runtime);
+        }
+        catch (Exception e)
+        {
+            // A fault of the loader itself still ends the check with its summary, not a crash.
+            lines.Add($"content: loading stopped on an unexpected {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}");
+            return null;
+        }
+
         if (errors.Count > 0)
         {
             lines.AddRange(errors.Select(static e => e.Message));

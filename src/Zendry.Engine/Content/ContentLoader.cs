@@ -101,6 +101,16 @@ public sealed class ContentLoader
                 }
             }
 
+            RequiredFieldCheck.Run(
+                services,
+                _project.Scenes.Where(info => scenes.ContainsKey(info.Name)).Select(info => (ScenePath(info), (IReadOnlyList<ObjectNode>)scenes[info.Name])),
+                templates.Select(static t => t.Template));
+            foreach ((string file, IReadOnlyList<string> usedIn, int uses) in runtime.Assets.BrokenUses)
+            {
+                string where = string.Join(", ", usedIn.Take(4)) + (usedIn.Count > 4 ? $" and {usedIn.Count - 4} more files" : string.Empty);
+                errors.Add(file, null, null, $"has errors, so its {uses} {(uses == 1 ? "use" : "uses")} in {where} cannot be checked");
+            }
+
             if (errors.Count > 0)
             {
                 return errors.List;
@@ -136,7 +146,13 @@ public sealed class ContentLoader
             {
                 try
                 {
-                    object asset = kind.Load(name, file, File.ReadAllText(path), store);
+                    if (JsonReading.ReadText(path, file, errors) is not { } text)
+                    {
+                        store.MarkBroken(kind.AssetType, name, file);
+                        continue;
+                    }
+
+                    object asset = kind.Load(name, file, text, store);
                     if (!kind.AssetType.IsInstanceOfType(asset))
                     {
                         errors.Add(file, null, null, $"the {kind.Folder} loader made a {asset?.GetType().Name ?? "null"}, not a {kind.AssetType.Name}");
@@ -148,11 +164,22 @@ public sealed class ContentLoader
                 catch (ContentException e)
                 {
                     errors.Add(e);
+                    store.MarkBroken(kind.AssetType, name, file);
+                }
+                catch (ContentLoadException e)
+                {
+                    foreach (ContentException each in e.Errors)
+                    {
+                        errors.Add(each);
+                    }
+
+                    store.MarkBroken(kind.AssetType, name, file);
                 }
                 catch (Exception e)
                 {
                     // A loader that trips over bad data still names the file instead of stopping the load.
-                    errors.Add(file, null, null, $"cannot be loaded: {e.GetType().Name}: {e.Message}");
+                    errors.Add(file, null, null, $"cannot be loaded: {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}");
+                    store.MarkBroken(kind.AssetType, name, file);
                 }
             }
         }

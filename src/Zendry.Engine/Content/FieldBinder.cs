@@ -42,6 +42,12 @@ internal sealed class FieldBinder(ContentServices services, string file, ObjectS
             }
 
             BoundValue? value = BindValue(p.Value, info.FieldType, info, objectPath, field);
+            if (value is ConstantValue { Value: { } number } && info.GetCustomAttribute<LevelDataRangeAttribute>() is { } range && OutOfRange(number, range))
+            {
+                Error(objectPath, field, $"expected {range.Min}..{range.Max}, got {JsonReading.Describe(p.Value)}");
+                continue;
+            }
+
             if (value is not null)
             {
                 result.Add(new FieldAssignment(info, value));
@@ -172,6 +178,19 @@ internal sealed class FieldBinder(ContentServices services, string file, ObjectS
         return null;
     }
 
+    private static bool OutOfRange(object number, LevelDataRangeAttribute range)
+    {
+        double d = number switch
+        {
+            int i => i,
+            long l => l,
+            float f => f,
+            double x => x,
+            _ => double.NaN,
+        };
+        return !double.IsNaN(d) && (d < range.Min || d > range.Max);
+    }
+
     private BoundValue? BindString(JsonElement v, FieldInfo? member, string? objectPath, string field)
     {
         if (v.ValueKind != JsonValueKind.String)
@@ -182,7 +201,7 @@ internal sealed class FieldBinder(ContentServices services, string file, ObjectS
         string s = v.GetString()!;
         if (member is not null && IsSortingLayerField(member) && !services.Project.SortingLayers.Contains(s))
         {
-            Error(objectPath, field, $"unknown sorting layer '{s}'; the project has {string.Join(", ", services.Project.SortingLayers)}");
+            Error(objectPath, field, $"unknown sorting layer '{s}'; the project has {string.Join(", ", services.Project.SortingLayers)}{NameHint.Suffix(s, services.Project.SortingLayers)}");
             return null;
         }
 
@@ -197,7 +216,9 @@ internal sealed class FieldBinder(ContentServices services, string file, ObjectS
             return new ConstantValue(Enum.Parse(t, v.GetString()!, ignoreCase: false));
         }
 
-        return Fail(objectPath, field, Expected(t), v);
+        string hint = v.ValueKind == JsonValueKind.String ? NameHint.Suffix(v.GetString()!, names) : string.Empty;
+        Error(objectPath, field, $"{Expected(t)}, got {JsonReading.Describe(v)}{hint}");
+        return null;
     }
 
     private BoundValue? BindLayerMask(JsonElement v, string? objectPath, string field)
@@ -247,7 +268,8 @@ internal sealed class FieldBinder(ContentServices services, string file, ObjectS
 
         if (!scope.TryResolve(text, out NodeRef target, out ObjectNode? node))
         {
-            Error(objectPath, field, $"no object '{text}' in this {scope.What}");
+            string last = text[(text.LastIndexOf('/') + 1)..];
+            Error(objectPath, field, $"no object '{text}' in this {scope.What}{NameHint.Suffix(last, scope.Names())}");
             return null;
         }
 
@@ -270,7 +292,7 @@ internal sealed class FieldBinder(ContentServices services, string file, ObjectS
         string name = v.GetString()!;
         if (!services.Templates.TryGetValue(name, out ContentTemplate? template))
         {
-            Error(objectPath, field, $"no template named '{name}' in templates/");
+            Error(objectPath, field, $"no template named '{name}' in templates/{NameHint.Suffix(name, services.Templates.Keys)}");
             return null;
         }
 
@@ -301,7 +323,7 @@ internal sealed class FieldBinder(ContentServices services, string file, ObjectS
         string name = v.GetString()!;
         if (!services.Records.TryGetValue(name, out object? record))
         {
-            Error(objectPath, field, $"no record named '{name}' in records/");
+            Error(objectPath, field, $"no record named '{name}' in records/{NameHint.Suffix(name, services.Records.Keys)}");
             return null;
         }
 
@@ -330,7 +352,16 @@ internal sealed class FieldBinder(ContentServices services, string file, ObjectS
             }
         }
 
-        Error(objectPath, field, $"no {t.Name} named '{name}' in {string.Join(", ", kinds.Select(static k => k.Folder + "/"))}");
+        foreach (IAssetKind kind in kinds)
+        {
+            if (services.Assets.NoteBrokenUse(kind.AssetType, name, file))
+            {
+                // Its file's own errors are the cause; the use is counted under them.
+                return null;
+            }
+        }
+
+        Error(objectPath, field, $"no {t.Name} named '{name}' in {string.Join(", ", kinds.Select(static k => k.Folder + "/"))}{NameHint.Suffix(name, kinds.SelectMany(k => services.Assets.Names(k.AssetType)))}");
         return null;
     }
 
@@ -380,7 +411,7 @@ internal sealed class FieldBinder(ContentServices services, string file, ObjectS
         && (f.Name is "sortingLayer" or "sortingLayerName" || f.IsDefined(typeof(SortingLayerNameAttribute), inherit: false));
 
     internal static string UnknownLayer(ProjectSettings project, string name) =>
-        $"unknown layer '{name}'; the project has {string.Join(", ", project.Layers.Where(static l => l.Length > 0))}";
+        $"unknown layer '{name}'; the project has {string.Join(", ", project.Layers.Where(static l => l.Length > 0))}{NameHint.Suffix(name, project.Layers)}";
 
     internal static bool TryColor(JsonElement v, out Color color)
     {

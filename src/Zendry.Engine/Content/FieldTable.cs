@@ -18,7 +18,7 @@ internal static class FieldTable
         problem = string.Empty;
         if (!all.TryGetValue(name, out field!))
         {
-            problem = $"{type.Name} has no field '{name}'";
+            problem = $"{type.Name} has no field '{name}'{NameHint.Suffix(name, all.Keys)}";
             return false;
         }
 

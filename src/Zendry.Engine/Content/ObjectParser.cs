@@ -53,7 +53,7 @@ internal sealed class ObjectParser(ContentServices services, string file)
 
             if (!services.Templates.TryGetValue(templateName.GetString()!, out template))
             {
-                Errors.Add(file, Join(parentPath, name ?? templateName.GetString()!), "template", $"no template named '{templateName.GetString()}' in templates/");
+                Errors.Add(file, Join(parentPath, name ?? templateName.GetString()!), "template", $"no template named '{templateName.GetString()}' in templates/{NameHint.Suffix(templateName.GetString()!, services.Templates.Keys)}");
                 return null;
             }
         }
@@ -221,7 +221,7 @@ internal sealed class ObjectParser(ContentServices services, string file)
             }
             else if (!services.Project.Tags.Contains(tag.GetString()!))
             {
-                Errors.Add(file, node.Path, "tag", $"unknown tag '{tag.GetString()}'; the project has {string.Join(", ", services.Project.Tags)}");
+                Errors.Add(file, node.Path, "tag", $"unknown tag '{tag.GetString()}'; the project has {string.Join(", ", services.Project.Tags)}{NameHint.Suffix(tag.GetString()!, services.Project.Tags)}");
             }
             else
             {

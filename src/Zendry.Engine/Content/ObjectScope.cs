@@ -10,6 +10,21 @@ internal sealed class ObjectScope(IReadOnlyList<ObjectNode> roots, bool isTempla
 {
     public string What => isTemplate ? "template" : "scene";
 
+    /// <summary>Every object name the file makes (instances' insides included), for "did you mean".</summary>
+    public IEnumerable<string> Names()
+    {
+        var stack = new Stack<ObjectNode>(roots);
+        while (stack.Count > 0)
+        {
+            ObjectNode n = stack.Pop();
+            yield return n.EffectiveName;
+            foreach (ObjectNode c in n.EffectiveChildren)
+            {
+                stack.Push(c);
+            }
+        }
+    }
+
     /// <summary>
     /// True when found. <paramref name="node"/> is null when the way passes through a template that
     /// failed to load (its error is already reported), so the target cannot be checked.

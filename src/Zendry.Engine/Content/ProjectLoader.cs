@@ -12,6 +12,11 @@ public static class ProjectLoader
 {
     public const string FileName = "project.json";
 
+    /// <summary>Largest virtual picture: a 4K screen, well inside any renderer's texture limit.</summary>
+    public const int MaxVirtualWidth = 3840;
+
+    public const int MaxVirtualHeight = 2160;
+
     private static readonly string[] s_keys =
     [
         "name", "scenes", "layers", "ignoredCollisions", "sortingLayers", "tags", "gravity", "fixedStep",
@@ -124,26 +129,29 @@ public static class ProjectLoader
 
                     break;
                 case "pixelsPerUnit":
-                    if (JsonReading.TryFloat(value, out float ppu) && ppu > 0f)
+                    if (JsonReading.TryFloat(value, out float ppu) && ppu is > 0f and <= 4096f)
                     {
                         settings.PixelsPerUnit = ppu;
                     }
                     else
                     {
-                        Error(key, "expected a number above 0", value);
+                        Error(key, "expected a number above 0, at most 4096", value);
                     }
 
                     break;
                 case "virtualResolution":
+                    // The picture is drawn into a texture of this size and the window is never smaller.
                     if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 2
-                        && value[0].TryGetInt32(out int w) && value[1].TryGetInt32(out int h) && w > 0 && h > 0)
+                        && value[0].ValueKind == JsonValueKind.Number && value[1].ValueKind == JsonValueKind.Number
+                        && value[0].TryGetInt32(out int w) && value[1].TryGetInt32(out int h)
+                        && w is > 0 and <= MaxVirtualWidth && h is > 0 and <= MaxVirtualHeight)
                     {
                         settings.VirtualWidth = w;
                         settings.VirtualHeight = h;
                     }
                     else
                     {
-                        Error(key, "expected [width, height] whole numbers above 0", value);
+                        Error(key, $"expected [width, height] whole numbers, 1 to {MaxVirtualWidth} by 1 to {MaxVirtualHeight}", value);
                     }
 
                     break;
@@ -204,6 +212,11 @@ public static class ProjectLoader
                 {
                     Error(field, "expected a scene name, or {\"name\": ..., \"path\": ...}", item);
                 }
+                else if (HasControlCharacter(name) || (path is not null && HasControlCharacter(path)))
+                {
+                    // Such a name can never be a file, and path functions refuse it outright.
+                    Error(field, "a scene name or path cannot hold control characters", item);
+                }
                 else if (settings.Scenes.Exists(s => s.Name == name))
                 {
                     errors.Add(FileName, null, field, $"scene '{name}' is listed twice");
@@ -244,7 +257,7 @@ public static class ProjectLoader
                         name = n.GetString();
                     }
 
-                    if (!item.TryGetProperty("index", out JsonElement ix) || !ix.TryGetInt32(out index))
+                    if (!item.TryGetProperty("index", out JsonElement ix) || ix.ValueKind != JsonValueKind.Number || !ix.TryGetInt32(out index))
                     {
                         Error(field + ".index", "expected a whole number from 0 to 31", item);
                         position++;
@@ -362,6 +375,19 @@ public static class ProjectLoader
                 errors.Add(FileName, null, key, $"must include \"{required}\"");
                 target.Insert(0, required);
             }
+        }
+
+        private static bool HasControlCharacter(string text)
+        {
+            foreach (char c in text)
+            {
+                if (char.IsControl(c))
+                {
+                    return true;
+                }
+            }
+
+            return false;
         }
 
         private static bool TryStep(JsonElement value, out float step)

@@ -16,6 +16,12 @@ namespace Zendry.Engine.Content;
 /// </summary>
 internal static class TilemapSection
 {
+    /// <summary>Most rows, and most cells in a row, of one tilemap (every cell is held in memory).</summary>
+    public const int MaxSide = 4096;
+
+    /// <summary>Most cells of one tilemap.</summary>
+    public const int MaxCells = 1 << 20;
+
     private static readonly string[] s_keys = ["cellSize", "origin", "rows", "legend", "sortingLayer", "orderInLayer"];
     private static readonly string[] s_entryKeys = ["tile", "solid", "template", "name", "offset"];
 
@@ -64,6 +70,21 @@ internal static class TilemapSection
 
             lines.Add(row.GetString()!);
             columns = Math.Max(columns, row.GetString()!.Length);
+        }
+
+        if (columns > MaxSide || lines.Count > MaxSide || (long)columns * lines.Count > MaxCells)
+        {
+            errors.Add(file, owner.Path, "tilemap.rows", $"{lines.Count} rows of {columns} cells; a tilemap is at most {MaxSide} cells each way and {MaxCells} cells in all");
+            return;
+        }
+
+        for (int line = 0; line < lines.Count; line++)
+        {
+            // A short row would leave empty cells at its end: a hole in a wall nobody drew.
+            if (lines[line].Length != columns && rowsElement[line].ValueKind == JsonValueKind.String)
+            {
+                errors.Add(file, owner.Path, $"tilemap.rows[{line}]", $"row is {lines[line].Length} characters long but the longest row has {columns}; every row has the same length (use '.' for empty cells)");
+            }
         }
 
         int rows = lines.Count;
@@ -300,9 +321,15 @@ internal static class TilemapSection
                 else
                 {
                     spriteName = tile.GetString()!;
-                    if (!services.Assets.TryGet(spriteName, out sprite) && spritesLoaded)
+                    if (!services.Assets.TryGet(spriteName, out sprite) && spritesLoaded
+                        && !services.Assets.NoteBrokenUse(typeof(Sprite), spriteName, file))
                     {
-                        errors.Add(file, path, field + ".tile", $"no Sprite named '{spriteName}'");
+                        errors.Add(file, path, field + ".tile", $"no Sprite named '{spriteName}'{NameHint.Suffix(spriteName, services.Assets.Names<Sprite>())}");
+                    }
+                    else if (sprite is not null && sprite.Pivot != new Vector2(0.5f, 0.5f))
+                    {
+                        // A tile is drawn with its pivot on the cell centre; any other pivot shifts it off its cell.
+                        errors.Add(file, path, field + ".tile", CentrePivotProblem(sprite));
                     }
                 }
             }
@@ -323,7 +350,7 @@ internal static class TilemapSection
             {
                 if (t.ValueKind != JsonValueKind.String || !services.Templates.TryGetValue(t.GetString()!, out template))
                 {
-                    errors.Add(file, path, field + ".template", $"no template named {JsonReading.Describe(t)} in templates/");
+                    errors.Add(file, path, field + ".template", $"no template named {JsonReading.Describe(t)} in templates/{(t.ValueKind == JsonValueKind.String ? NameHint.Suffix(t.GetString()!, services.Templates.Keys) : string.Empty)}");
                 }
             }
 
@@ -358,5 +385,23 @@ internal static class TilemapSection
         }
 
         return legend;
+    }
+
+    private static string CentrePivotProblem(Sprite sprite)
+    {
+        float x = sprite.Pivot.X * sprite.Width, y = sprite.Pivot.Y * sprite.Height;
+        float cx = sprite.Width / 2f, cy = sprite.Height / 2f;
+        var shifts = new List<string>(2);
+        if (y != cy)
+        {
+            shifts.Add($"{MathF.Abs(cy - y):0.##} px {(y < cy ? "too high" : "too low")}");
+        }
+
+        if (x != cx)
+        {
+            shifts.Add($"{MathF.Abs(cx - x):0.##} px too far {(x < cx ? "right" : "left")}");
+        }
+
+        return $"sprite '{sprite.Name}' has its pivot at {x:0.##} {y:0.##} px; a tile is drawn centred on its cell, so it would sit {string.Join(" and ", shifts)}: give it 'pivot {cx:0.##} {cy:0.##}' in its sprite file";
     }
 }

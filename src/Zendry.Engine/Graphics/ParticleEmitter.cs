@@ -31,6 +31,8 @@ public sealed class ParticleEmitter : Drawer
 
     /// <summary>Width of the cone of directions in degrees; 360 sends particles every way.</summary>
     public float spread = 360f;
+    /// <summary>Live particles at most; the pool grows up to this many.</summary>
+    [LevelDataRange(0, 100_000)]
     public int maxParticles = 100;
     public bool emitOnStart;
     public int emitCount = 10;

@@ -28,13 +28,29 @@ public static class SpriteTextFormat
     /// <summary>Gap between packed frames, so filtering never picks up a neighbour's pixels.</summary>
     private const int Padding = 1;
 
-    private const int MaxAtlasWidth = 1024;
+    /// <summary>Widest atlas, in pixels; frames wrap onto a new shelf beyond it.</summary>
+    public const int MaxAtlasWidth = 1024;
 
-    /// <summary>Parses a sprite file into one sheet. Throws <see cref="ContentException"/> naming file and line.</summary>
+    /// <summary>Tallest atlas: a sheet's texture stays well inside what every renderer can make.</summary>
+    public const int MaxAtlasHeight = 4096;
+
+    /// <summary>Largest frame side, in pixels.</summary>
+    public const int MaxFrameSize = 1024;
+
+    /// <summary>Problems reported from one file before the rest are only counted.</summary>
+    private const int MaxErrorsShown = 10;
+
+    /// <summary>
+    /// Parses a sprite file into one sheet. A bad line does not stop the check of the lines after it:
+    /// one problem throws a <see cref="ContentException"/> naming file and line, several a
+    /// <see cref="Content.ContentLoadException"/> listing each.
+    /// </summary>
     public static SpriteSheet Parse(string name, string file, string text, float defaultPixelsPerUnit = 16f)
     {
         var parser = new Parser(file, defaultPixelsPerUnit);
         parser.Read(text);
+        parser.CheckAtlas();
+        parser.ThrowIfAny();
         return parser.Build(name);
     }
 
@@ -58,6 +74,8 @@ public static class SpriteTextFormat
         private readonly string _file;
         private readonly Dictionary<char, uint> _palette = [];
         private readonly List<FrameData> _frames = [];
+        private readonly List<ContentException> _errors = [];
+        private int _hidden;
         private float _pixelsPerUnit;
         private Vector2? _defaultPivot;
         private bool _inPalette;
@@ -78,11 +96,87 @@ public static class SpriteTextFormat
             for (int i = 0; i < lines.Length; i++)
             {
                 _line = i + 1;
-                string line = lines[i].TrimEnd();
+                try
+                {
+                    ReadLine(lines[i]);
+                }
+                catch (ContentException e)
+                {
+                    Add(e);
+                }
+            }
+
+            if (_frames.Count == 0)
+            {
+                if (_errors.Count == 0)
+                {
+                    Add(new ContentException(_file, null, null, "no frames: add 'frame <name>' followed by rows of palette characters"));
+                }
+
+                return;
+            }
+
+            FrameData last = _frames[^1];
+            if (last.Rows.Count == 0)
+            {
+                _line = last.Line;
+                Add(Error($"frame '{last.Name}' has no rows"));
+            }
+        }
+
+        /// <summary>The packed sheet must fit a texture every renderer can make.</summary>
+        public void CheckAtlas()
+        {
+            if (_errors.Count > 0)
+            {
+                return;
+            }
+
+            (_, _, int width, int height) = Pack();
+            if (height > MaxAtlasHeight)
+            {
+                Add(new ContentException(_file, null, null, $"the frames pack into {width} x {height} px; a sheet is at most {MaxAtlasWidth} x {MaxAtlasHeight} px: split the file"));
+            }
+        }
+
+        public void ThrowIfAny()
+        {
+            if (_hidden > 0)
+            {
+                _errors.Add(new ContentException(_file, null, null, $"{_hidden} more problems in this file are not listed"));
+            }
+
+            if (_errors.Count == 1)
+            {
+                throw _errors[0];
+            }
+
+            if (_errors.Count > 1)
+            {
+                throw new Content.ContentLoadException(_errors.ToArray());
+            }
+        }
+
+        private void Add(ContentException e)
+        {
+            if (_errors.Count < MaxErrorsShown)
+            {
+                _errors.Add(e);
+            }
+            else
+            {
+                _hidden++;
+            }
+        }
+
+        private void ReadLine(string raw)
+        {
+            {
+                string line = raw.TrimEnd();
                 string trimmed = line.TrimStart();
                 if (trimmed.Length == 0 || trimmed.StartsWith("//", StringComparison.Ordinal))
                 {
-                    continue;
+                    return;
                 }
 
                 if (trimmed == "palette:")
@@ -98,13 +192,13 @@ public static class SpriteTextFormat
                     }
 
                     _sawPalette = _inPalette = true;
-                    continue;
+                    return;
                 }
 
                 if (!trimmed.Contains(' '))
                 {
                     ReadRow(trimmed);
-                    continue;
+                    return;
                 }
 
                 int space = trimmed.IndexOf(' ');
@@ -128,48 +222,17 @@ public static class SpriteTextFormat
                         }
                         else
                         {
-                            throw Error($"unknown instruction '{word}' (expected palette:, frame, pivot, ppu or a row of palette characters)");
+                            throw Error($"unknown instruction '{Short(word)}' (expected palette:, frame, pivot, ppu or a row of palette characters)");
                         }
 
                         break;
                 }
             }
-
-            if (_frames.Count == 0)
-            {
-                throw new ContentException(_file, null, null, "no frames: add 'frame <name>' followed by rows of palette characters");
-            }
-
-            FrameData last = _frames[^1];
-            if (last.Rows.Count == 0)
-            {
-                _line = last.Line;
-                throw Error($"frame '{last.Name}' has no rows");
-            }
         }
 
         public SpriteSheet Build(string name)
         {
-            // Shelf packing: frames left to right, a new shelf when the row is full.
-            var places = new (int X, int Y)[_frames.Count];
-            int x = 0, y = 0, shelfHeight = 0, atlasWidth = 0;
-            for (int i = 0; i < _frames.Count; i++)
-            {
-                FrameData f = _frames[i];
-                if (x > 0 && x + f.Width > MaxAtlasWidth)
-                {
-                    x = 0;
-                    y += shelfHeight + Padding;
-                    shelfHeight = 0;
-                }
-
-                places[i] = (x, y);
-                x += f.Width + Padding;
-                shelfHeight = Math.Max(shelfHeight, f.Height);
-                atlasWidth = Math.Max(atlasWidth, x - Padding);
-            }
-
-            int atlasHeight = y + shelfHeight;
+            ((int X, int Y)[] places, _, int atlasWidth, int atlasHeight) = Pack();
             byte[] pixels = new byte[atlasWidth * atlasHeight * 4];
             var texture = new Texture(name, atlasWidth, atlasHeight, pixels);
             var sprites = new Sprite[_frames.Count];
@@ -201,22 +264,38 @@ public static class SpriteTextFormat
             return new SpriteSheet(name, texture, sprites, names);
         }
 
+        /// <summary>Shelf packing: frames left to right, a new shelf when the row is full.</summary>
+        private ((int X, int Y)[] Places, int Count, int Width, int Height) Pack()
+        {
+            var places = new (int X, int Y)[_frames.Count];
+            int x = 0, y = 0, shelfHeight = 0, atlasWidth = 0;
+            for (int i = 0; i < _frames.Count; i++)
+            {
+                FrameData f = _frames[i];
+                if (x > 0 && x + f.Width > MaxAtlasWidth)
+                {
+                    x = 0;
+                    y += shelfHeight + Padding;
+                    shelfHeight = 0;
+                }
+
+                places[i] = (x, y);
+                x += f.Width + Padding;
+                shelfHeight = Math.Max(shelfHeight, f.Height);
+                atlasWidth = Math.Max(atlasWidth, x - Padding);
+            }
+
+            return (places, _frames.Count, atlasWidth, y + shelfHeight);
+        }
+
         private void ReadRow(string row)
         {
             FrameData? frame = Current;
             if (frame is null)
             {
                 throw Error(_inPalette
-                    ? $"'{row}' is not a palette entry (expected '<character> = #rrggbb[aa]' or '<character> = transparent')"
+                    ? $"'{Short(row)}' is not a palette entry (expected '<character> = #rrggbb[aa]' or '<character> = transparent')"
                     : $"a row of pixels before any 'frame <name>' line");
-            }
-
-            for (int i = 0; i < row.Length; i++)
-            {
-                if (!_palette.ContainsKey(row[i]))
-                {
-                    throw Error($"character '{row[i]}' at column {i + 1} is not in the palette");
-                }
             }
 
             if (frame.Rows.Count > 0 && row.Length != frame.Width)
@@ -224,32 +303,47 @@ public static class SpriteTextFormat
                 throw Error($"row is {row.Length} pixels wide but frame '{frame.Name}' started with {frame.Width}; every row of a frame has the same width");
             }
 
+            if (row.Length > MaxFrameSize || frame.Rows.Count >= MaxFrameSize)
+            {
+                throw Error($"frame '{frame.Name}' is larger than {MaxFrameSize} x {MaxFrameSize} pixels");
+            }
+
+            // The row counts even when a character is wrong, so the rows after it are still checked.
             frame.Rows.Add(row);
+            for (int i = 0; i < row.Length && _palette.Count > 0; i++)
+            {
+                if (!_palette.ContainsKey(row[i]))
+                {
+                    throw Error($"character '{row[i]}' at column {i + 1} is not in the palette");
+                }
+            }
         }
 
         private void StartFrame(string frameName)
         {
+            // Each problem is reported, and the frame still starts, so its rows are checked as its own.
             if (_palette.Count == 0)
             {
-                throw Error("frame before any palette entry; start with 'palette:' and colour lines");
+                Add(Error("frame before any palette entry; start with 'palette:' and colour lines"));
             }
 
             if (frameName.Length == 0 || frameName.Contains(' ') || frameName.Contains('/'))
             {
-                throw Error($"frame name '{frameName}' must be one word without '/'");
+                Add(Error($"frame name '{Short(frameName)}' must be one word without '/'"));
             }
 
             FrameData? previous = Current;
             if (previous is { Rows.Count: 0 })
             {
-                throw Error($"frame '{previous.Name}' has no rows before the next frame");
+                Add(Error($"frame '{previous.Name}' has no rows before the next frame"));
             }
 
             foreach (FrameData f in _frames)
             {
                 if (f.Name == frameName)
                 {
-                    throw Error($"frame '{frameName}' is defined twice (first on line {f.Line})");
+                    Add(Error($"frame '{frameName}' is defined twice (first on line {f.Line})"));
+                    break;
                 }
             }
 
@@ -262,7 +356,7 @@ public static class SpriteTextFormat
             string[] parts = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length != 2 || !TryFloat(parts[0], out float px) || !TryFloat(parts[1], out float py))
             {
-                throw Error($"pivot needs two numbers (pixels from the bottom-left), got '{args}'");
+                throw Error($"pivot needs two numbers (pixels from the bottom-left), got '{Short(args)}'");
             }
 
             FrameData? frame = Current;
@@ -289,7 +383,7 @@ public static class SpriteTextFormat
 
             if (!TryFloat(args, out float ppu) || ppu <= 0f)
             {
-                throw Error($"ppu needs a positive number, got '{args}'");
+                throw Error($"ppu needs a positive number, got '{Short(args)}'");
             }
 
             _pixelsPerUnit = ppu;
@@ -302,7 +396,7 @@ public static class SpriteTextFormat
             string rest = entry[1..].TrimStart();
             if (!rest.StartsWith('='))
             {
-                throw Error($"'{entry}' is not a palette entry (expected '<character> = #rrggbb[aa]' or '<character> = transparent')");
+                throw Error($"'{Short(entry)}' is not a palette entry (expected '<character> = #rrggbb[aa]' or '<character> = transparent')");
             }
 
             string colour = rest[1..].Trim();
@@ -317,7 +411,7 @@ public static class SpriteTextFormat
             }
             else
             {
-                throw Error($"colour '{colour}' for '{key}' is not #rrggbb, #rrggbbaa or transparent");
+                throw Error($"colour '{Short(colour)}' for '{key}' is not #rrggbb, #rrggbbaa or transparent");
             }
 
             if (!_palette.TryAdd(key, rgba))
@@ -328,6 +422,9 @@ public static class SpriteTextFormat
 
         private static bool TryFloat(string text, out float value) =>
             float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+
+        /// <summary>The start of a text from the file, so an error line stays short.</summary>
+        private static string Short(string text) => text.Length > 32 ? text[..32] + "..." : text;
 
         private ContentException Error(string problem) => new(_file, $"line {_line}", null, problem);
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Zendry.Engine.Content;
 using Zendry.Engine.Core;
 
 namespace Zendry.Engine.Input;
@@ -9,20 +10,9 @@ internal static class InputActionReader
     public const string VectorComposite = "2DVector";
     public const string AxisComposite = "1DAxis";
 
-    private static readonly JsonDocumentOptions s_options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
-
     public static InputActionAsset Read(string json, string source, string? fallbackName)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, s_options);
-        }
-        catch (JsonException ex)
-        {
-            throw new ContentException(source, null, null, $"not valid JSON (line {(ex.LineNumber ?? 0) + 1}, byte {(ex.BytePositionInLine ?? 0) + 1}): {ex.Message}");
-        }
-
+        JsonDocument document = JsonReading.ParseAsset(json, source);
         using (document)
         {
             JsonElement root = document.RootElement;
@@ -82,7 +72,7 @@ internal static class InputActionReader
                 string path = RequiredString(d, "device", source, at).Trim();
                 if (path.Length < 3 || path[0] != '<' || path[^1] != '>' || !InputLayout.TryGet(path[1..^1], out InputLayout? layout))
                 {
-                    throw new ContentException(source, at, "device", $"\"{path}\" is not a device such as <Keyboard> (known: {string.Join(", ", InputLayout.Names)})");
+                    throw new ContentException(source, at, "device", $"\"{path}\" is not a device such as <Keyboard> (known: {string.Join(", ", InputLayout.Names)}){NameHint.Suffix(path.Trim('<', '>'), InputLayout.Names)}");
                 }
 
                 bool optional = d.TryGetProperty("optional", out JsonElement o) && Bool(o, source, at, "optional");
@@ -131,7 +121,7 @@ internal static class InputActionReader
         string typeText = OptionalString(a, "type", source, where) ?? nameof(InputActionType.Value);
         if (!Enum.TryParse(typeText, ignoreCase: true, out InputActionType type) || !Enum.IsDefined(type))
         {
-            throw new ContentException(source, where, "type", $"\"{typeText}\" is not an action type (PassThrough, Button, Value)");
+            throw new ContentException(source, where, "type", $"\"{typeText}\" is not an action type (PassThrough, Button, Value){NameHint.Suffix(typeText, Enum.GetNames<InputActionType>())}");
         }
 
         string controlType = OptionalString(a, "controlType", source, where) ?? string.Empty;
@@ -222,7 +212,7 @@ internal static class InputActionReader
         }
         else
         {
-            throw new ContentException(source, where, "composite", $"unknown composite '{call.Name}' (known: {VectorComposite}, {AxisComposite})");
+            throw new ContentException(source, where, "composite", $"unknown composite '{call.Name}' (known: {VectorComposite}, {AxisComposite}){NameHint.Suffix(call.Name, [VectorComposite, AxisComposite])}");
         }
 
         if (!b.TryGetProperty("parts", out JsonElement partList))
@@ -242,7 +232,7 @@ internal static class InputActionReader
             string? canonical = Array.Find(partNames, n => n.Equals(partName, StringComparison.OrdinalIgnoreCase));
             if (canonical is null)
             {
-                throw new ContentException(source, at, "part", $"\"{partName}\" is not a part of {kindName} (parts: {string.Join(", ", partNames)})");
+                throw new ContentException(source, at, "part", $"\"{partName}\" is not a part of {kindName} (parts: {string.Join(", ", partNames)}){NameHint.Suffix(partName, partNames)}");
             }
 
             string path = RequiredString(p, "path", source, at);
@@ -320,24 +310,11 @@ internal static class InputActionReader
         return string.IsNullOrWhiteSpace(text) ? [] : text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
-    private static void CheckFields(JsonElement e, string source, string? where, params string[] known)
-    {
-        foreach (JsonProperty p in e.EnumerateObject())
-        {
-            if (Array.IndexOf(known, p.Name) < 0)
-            {
-                throw new ContentException(source, where, p.Name, $"unknown field (known here: {string.Join(", ", known)})");
-            }
-        }
-    }
+    private static void CheckFields(JsonElement e, string source, string? where, params string[] known) =>
+        new JsonAssetReader(source, "field").Keys(e, where, known);
 
-    private static void Expect(JsonElement e, JsonValueKind kind, string source, string? where, string? field)
-    {
-        if (e.ValueKind != kind)
-        {
-            throw new ContentException(source, where, field, $"expected {(kind == JsonValueKind.Array ? "a list" : "an object")}, found {e.ValueKind}");
-        }
-    }
+    private static void Expect(JsonElement e, JsonValueKind kind, string source, string? where, string? field) =>
+        new JsonAssetReader(source).Expect(e, kind, where, field, kind == JsonValueKind.Array ? "a list" : "an object");
 
     private static string RequiredString(JsonElement e, string field, string source, string? where) =>
         OptionalString(e, field, source, where) is { Length: > 0 } s ? s : throw new ContentException(source, where, field, "missing or empty");
@@ -349,13 +326,8 @@ internal static class InputActionReader
             return null;
         }
 
-        return v.ValueKind == JsonValueKind.String ? v.GetString() : throw new ContentException(source, where, field, $"expected text, found {v.ValueKind}");
+        return v.ValueKind == JsonValueKind.String ? v.GetString() : throw new ContentException(source, where, field, $"expected text, got {JsonReading.Describe(v)}");
     }
 
-    private static bool Bool(JsonElement v, string source, string where, string field) => v.ValueKind switch
-    {
-        JsonValueKind.True => true,
-        JsonValueKind.False => false,
-        _ => throw new ContentException(source, where, field, $"expected true or false, found {v.ValueKind}"),
-    };
+    private static bool Bool(JsonElement v, string source, string where, string field) => new JsonAssetReader(source).Bool(v, where, field);
 }

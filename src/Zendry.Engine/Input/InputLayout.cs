@@ -68,14 +68,14 @@ internal sealed class InputLayout
         string layoutName = path[1..close];
         if (!TryGet(layoutName, out layout))
         {
-            problem = $"control path \"{path}\" names no known device '{layoutName}' (known: {string.Join(", ", Names)})";
+            problem = $"control path \"{path}\" names no known device '{layoutName}' (known: {string.Join(", ", Names)}){Content.NameHint.Suffix(layoutName, Names)}";
             return false;
         }
 
         string controlName = path[(close + 2)..];
         if (!layout.TryFind(controlName, out control))
         {
-            problem = $"device {layout.Name} has no control '{controlName}' (in \"{path}\")";
+            problem = $"device {layout.Name} has no control '{controlName}' (in \"{path}\"){Content.NameHint.Suffix(controlName, layout._index.Keys)}";
             layout = null;
             return false;
         }

@@ -22,6 +22,7 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
     /// </summary>
     public bool navigable = true;
 
+    [RequiredField]
     public List<UiButtonCall> onClick = [];
 
     /// <summary>The graphic tinted by state; the first graphic on the button's object when not set.</summary>
@@ -283,7 +284,8 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
         string? problem;
         if (call is null)
         {
-            problem = "the entry is empty";
+            // Content cannot leave an entry empty (checked at load); one made in code is skipped.
+            return;
         }
         else if (target is null)
         {
@@ -308,7 +310,7 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
         Component? component = FindComponentNamed(target, call.component);
         if (component is null)
         {
-            return $"object '{target.Transform.Path}' has no component '{call.component}'";
+            return $"object '{target.Transform.Path}' has no component '{call.component}'{Content.NameHint.Suffix(call.component, target.Components.Select(static c => c.GetType().Name))}";
         }
 
         string? argumentProblem = ReadArgument(call, out object? argument, out Type? argumentType);
@@ -323,7 +325,7 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
             IReadOnlyList<NamedOperation> candidates = NamedOperation.Find(component.GetType(), call.operation);
             string wanted = argumentType is null ? "no argument" : $"an argument of type {argumentType.Name}";
             return candidates.Count == 0
-                ? $"{component.GetType().Name} has no public operation '{call.operation}'"
+                ? $"{component.GetType().Name} has no public operation '{call.operation}'{Content.NameHint.Suffix(call.operation, component.GetType().GetMethods().Select(static m => m.Name))}"
                 : $"{component.GetType().Name}.{call.operation} does not take {wanted} (it has {string.Join(", ", candidates)})";
         }
 

@@ -1,3 +1,5 @@
+using Zendry.Engine.Core;
+
 namespace Zendry.Engine.UI;
 
 /// <summary>
@@ -10,8 +12,10 @@ public sealed class UiButtonCall
     public string target = string.Empty;
 
     /// <summary>Type name of the component on the target (its class or a base class).</summary>
+    [RequiredField]
     public string component = string.Empty;
 
+    [RequiredField]
     public string operation = string.Empty;
 
     public UiCallArgumentType argumentType = UiCallArgumentType.None;

@@ -27,16 +27,19 @@ public sealed class Player : Component, IDamageable, IDebugOutline
     public const float FreezeTimeScale = 0.1f;
 
     [LevelData]
+    [RequiredField]
     private PlayerData? playerData;
 
     /// <summary>The camera registers itself here before its first frame.</summary>
     public CameraEffect? cameraEffects;
 
     /// <summary>The particle effect left behind on death.</summary>
+    [RequiredField]
     public Template? deadBaseParticle;
 
     /// <summary>The point around which the ground is sensed, at the feet.</summary>
     [LevelData]
+    [RequiredField]
     [SuppressMessage("Style", "IDE0044", Justification = "Set by level data.")]
     private Transform? groundCheck = null;
 
@@ -120,11 +123,8 @@ public sealed class Player : Component, IDamageable, IDebugOutline
 
     protected override void OnCreate()
     {
-        if (playerData is null)
-        {
-            Log.Warning($"Player on '{Owner.Transform.Path}': field 'playerData' is not set; using default tuning");
-            playerData = new PlayerData();
-        }
+        // Content must set it (checked at load); a character made in code gets the default tuning.
+        playerData ??= new PlayerData();
 
         StateMachine = new PlayerStateMachine();
         StateMachine.StateChanged += (_, next) => stateName = next.ToString();
@@ -302,7 +302,6 @@ public sealed class Player : Component, IDamageable, IDebugOutline
     {
         if (deadBaseParticle is null)
         {
-            Log.Warning($"Player on '{Owner.Transform.Path}': field 'deadBaseParticle' is not set; no death particles");
             return;
         }
 

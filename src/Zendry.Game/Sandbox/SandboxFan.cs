@@ -12,6 +12,7 @@ public sealed class SandboxFan : Component
 {
     public float radius = 3f;
     public float angle = 60f;
+    [LevelDataRange(1, 4096)]
     public int segments = 12;
 
     /// <summary>Centre direction in degrees (0 right, 90 up).</summary>

@@ -123,7 +123,7 @@ public sealed class TemplateTests
         },
         {
             """{ "template": "Guard", "name": "G", "overrides": { "Eyes": { "BoxShape": { "sise": [1, 1] } } } }""",
-            "scenes/Test.scene.json: G/Eyes field 'sise': BoxShape has no field 'sise'"
+            "scenes/Test.scene.json: G/Eyes field 'sise': BoxShape has no field 'sise'; did you mean 'size'?"
         },
         {
             """{ "template": "Guard", "name": "G", "overrides": { "": { "BindingProbe": { "other": "Nobody" } } } }""",

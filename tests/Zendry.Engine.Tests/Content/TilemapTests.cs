@@ -25,7 +25,7 @@ public sealed class TilemapTests
         { """["#", "#", "#"]""", "0,0,1,3" },
         { """["..#", ".##", "###"]""", "0,0,3,1 1,1,2,1 2,2,1,1" },
         { """["###", "#.#", "###"]""", "0,0,3,1 0,1,1,1 2,1,1,1 0,2,3,1" },
-        { """["###", "#"]""", "0,0,1,1 0,1,3,1" },
+        { """["###", "#.."]""", "0,0,1,1 0,1,3,1" },
         { """["##..", "##..", "..##"]""", "2,0,2,1 0,1,2,2" },
         { """["....", "    "]""", "" },
     };
@@ -105,7 +105,7 @@ public sealed class TilemapTests
     [Fact]
     public void A_character_missing_from_the_legend_is_named_with_its_row_and_column()
     {
-        using var content = new TestContent(TilemapScene("""["#", "#x"]"""));
+        using var content = new TestContent(TilemapScene("""["#.", "#x"]"""));
 
         Assert.Equal(["scenes/Test.scene.json: Map field 'tilemap.rows[1]': character 'x' at column 2 is not in the legend"], content.TryLoad().Errors);
     }
@@ -256,6 +256,6 @@ public sealed class TilemapTests
         public Type AssetType => typeof(Sprite);
 
         public object Load(string name, string file, string text, AssetStore store) =>
-            new Sprite(name, new Texture(name, 1, 1, new byte[4]), 0, 0, 1, 1, new Vector2(0.5f, 0f), 16f);
+            new Sprite(name, new Texture(name, 1, 1, new byte[4]), 0, 0, 1, 1, new Vector2(0.5f, 0.5f), 16f);
     }
 }

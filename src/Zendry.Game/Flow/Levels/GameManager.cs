@@ -29,6 +29,7 @@ public sealed class GameManager : Component
     public SoundSource? audioSource;
 
     /// <summary>The player template: the level manager clones it and copies its rotation.</summary>
+    [RequiredField]
     public Template? m_player;
 
     /// <summary>The transition template (a <see cref="TransitionFader"/> on its root) for level end, death and continue; may be empty.</summary>

@@ -16,18 +16,21 @@ namespace Zendry.Game.Flow.Levels;
 public sealed class LevelManager : Component
 {
     /// <summary>Where the player is spawned.</summary>
+    [RequiredField(When = nameof(isGameScene))]
     public SceneObject? playerSpawnPos;
 
     /// <summary>The object carrying the level's goal; may be empty.</summary>
     public SceneObject? goalObject;
 
     /// <summary>One object holding the run-wide managers, cloned on a cold start.</summary>
+    [RequiredField]
     public Template? managers;
 
     /// <summary>Carries the level's follow camera.</summary>
     public SceneObject? playerCamera;
 
     /// <summary>The level's hint pictures, in order; must hold at least one.</summary>
+    [RequiredField(When = nameof(isGameScene))]
     public List<Sprite> LevelHelpImage = [];
 
     /// <summary>False for scenes without a player (menus, story).</summary>
@@ -82,7 +85,6 @@ public sealed class LevelManager : Component
 
         if (managers is null)
         {
-            Log.Warning($"LevelManager on '{Owner.Transform.Path}': field 'managers' is not set; no run-wide managers exist");
             return;
         }
 
@@ -119,10 +121,6 @@ public sealed class LevelManager : Component
             {
                 // Not raising currentHelpImageUpdated: the hint viewer shows the first picture anyway.
                 game.currentHelpImage = LevelHelpImage[0];
-            }
-            else if (isGameScene)
-            {
-                Log.Warning($"LevelManager on '{Owner.Transform.Path}': 'LevelHelpImage' is empty; no hint picture");
             }
         }
 
@@ -164,7 +162,6 @@ public sealed class LevelManager : Component
 
         if (playerSpawnPos is null)
         {
-            Log.Warning($"LevelManager on '{Owner.Transform.Path}': field 'playerSpawnPos' is not set; no player spawned");
             return;
         }
 

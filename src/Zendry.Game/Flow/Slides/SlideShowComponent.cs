@@ -13,6 +13,7 @@ namespace Zendry.Game.Flow.Slides;
 public abstract class SlideShowComponent : Component
 {
     /// <summary>The slides in showing order (each slide is its sprite's whole texture); at least one.</summary>
+    [RequiredField]
     public List<Sprite> storyImages = [];
 
     /// <summary>The image on this object that displays the slide; taken before the first frame.</summary>
@@ -52,7 +53,6 @@ public abstract class SlideShowComponent : Component
         spriteRenderer = GetComponent<UiImage>();
         if (storyImages.Count == 0)
         {
-            Log.Warning($"{GetType().Name} on '{Owner.Transform.Path}': 'storyImages' is empty; there is no slide to show");
             return;
         }
 
