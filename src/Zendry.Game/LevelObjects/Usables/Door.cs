@@ -2,7 +2,6 @@ using Zendry.Engine.Animation;
 using Zendry.Engine.Core;
 using Zendry.Engine.Routines;
 using Zendry.Game.Common;
-using Zendry.Game.Flow.Levels;
 
 namespace Zendry.Game.LevelObjects.Usables;
 
@@ -45,16 +44,10 @@ public sealed class Door : Component, IUseable
             StartRoutine(ResetTrigger(), nameof(ResetTrigger));
         }
 
-        if (LevelManager.Instance is { } level)
+        // One toggle for every matching entry, so an item listed twice undoes itself.
+        for (int i = DeliveredItems.Count(itemName); i > 0; i--)
         {
-            List<string> items = level.itemList;
-            for (int i = 0; i < items.Count; i++)
-            {
-                if (items[i] == itemName)
-                {
-                    DoorOpen();
-                }
-            }
+            DoorOpen();
         }
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Zendry.Engine.Core;
 using Zendry.Engine.Physics;
 using Zendry.Game.Common;
-using Zendry.Game.Flow.Levels;
 
 namespace Zendry.Game.LevelObjects.Usables;
 
@@ -21,16 +20,10 @@ public sealed class Trapdoor : Component, IUseable
             Drop();
         }
 
-        if (LevelManager.Instance is { } level)
+        // Every matching entry drops it again; dropping twice changes nothing.
+        for (int i = DeliveredItems.Count(itemName); i > 0; i--)
         {
-            List<string> items = level.itemList;
-            for (int i = 0; i < items.Count; i++)
-            {
-                if (items[i] == itemName)
-                {
-                    Drop();
-                }
-            }
+            Drop();
         }
     }
 
