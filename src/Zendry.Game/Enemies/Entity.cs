@@ -136,7 +136,17 @@ public class Entity : Component, IDamageable, IDebugOutline
         }
     }
 
-    protected override void OnPhysicsStep() => stateMachine.CurrentState?.PhysicsUpdate();
+    protected override void OnPhysicsStep()
+    {
+        // A resting body would sleep, and a sleeping body hears of no volume switched on around it
+        // (a stunner armed under a standing enemy); enemies stay awake.
+        if (rb is { IsAwake: false })
+        {
+            rb.WakeUp();
+        }
+
+        stateMachine.CurrentState?.PhysicsUpdate();
+    }
 
     public virtual void SetVelocity(float _velocity)
     {
