@@ -106,6 +106,38 @@ public sealed class PrisonerTests
         Assert.Equal(new Vector2(-7f, 5f), player.RB.Velocity);
     }
 
+    [Fact]
+    public void The_blow_reports_where_the_prisoner_stood_as_the_attack_began_and_a_blow_at_nothing_still_ends()
+    {
+        using var rig = new EnemyRig();
+        EnemyPrisoner prisoner = rig.AddPrisoner(0f);
+        rig.Step(10);
+        SceneObject target = rig.AddTarget(new Vector2(1f, prisoner.eyePosition.Y), standing: true);
+        var hits = (HitProbe)target.AddComponent(new HitProbe());
+        prisoner.stateMachine.ChangeState(prisoner.meleeAttackState);
+        Vector3 began = prisoner.Transform.Position;
+
+        // Shoved a little before the blow lands: the blow still says where the attack began.
+        prisoner.Transform.Position = began + new Vector3(0.3f, 0f, 0f);
+        prisoner.atsm!.TriggerAttack();
+        Assert.Single(hits.Received);
+        Assert.Equal(new Vector2(began.X, began.Y), hits.Received[0].position);
+
+        // The player still near at the end of the clip: he stays alert.
+        prisoner.atsm.FinishAttack();
+        Assert.IsType<EP_ObjectDetectedState>(prisoner.stateMachine.CurrentState);
+        prisoner.stateMachine.ChangeState(prisoner.meleeAttackState);
+
+        // The player gone by the next physics step: the blow finds nothing, and the end of the clip
+        // sends him back to idle instead of alert.
+        target.SetActive(false);
+        rig.Step();
+        prisoner.atsm.TriggerAttack();
+        Assert.Single(hits.Received);
+        prisoner.atsm.FinishAttack();
+        Assert.IsType<EP_IdleState>(prisoner.stateMachine.CurrentState);
+    }
+
     private sealed class HitProbe : Component, IDamageable
     {
         public List<AttackDetails> Received { get; } = [];
