@@ -139,6 +139,27 @@ public sealed class EnemyStatesTests
         Assert.Equal(0f, prisoner.rb.Velocity.X, 3);
     }
 
+    [Fact]
+    public void Stunned_again_while_stunned_the_timer_restarts_and_the_resistance_refills_on_the_way_out()
+    {
+        using var rig = new EnemyRig();
+        EnemyPrisoner prisoner = rig.AddPrisoner(0f);
+        rig.Step(5);
+        prisoner.Damage(new Zendry.Game.Common.AttackDetails { stunDamageAmount = 3 });
+        Assert.True(prisoner.IsStunned);
+        prisoner.stateMachine.ChangeState(prisoner.stunState);
+        rig.StepSeconds(1f);
+        Assert.True(prisoner.IsStunned);
+
+        prisoner.stateMachine.ChangeState(prisoner.stunState);
+        Assert.False(prisoner.IsStunned);
+        Assert.Equal(rig.Now, prisoner.stunState.startTime);
+        rig.StepSeconds(2.5f);
+        Assert.IsType<EP_StunState>(prisoner.stateMachine.CurrentState);
+        rig.StepSeconds(0.6f);
+        Assert.IsType<EP_IdleState>(prisoner.stateMachine.CurrentState);
+    }
+
     private static Entity AddBareEntity(EnemyRig rig)
     {
         SceneObject o = rig.Runtime.CreateObject("Bare");
