@@ -119,6 +119,12 @@ public class Entity : Component, IDamageable, IDebugOutline
             Log.Warning($"{GetType().Name} on '{Owner.Transform.Path}': no PhysicsBody on the object; the enemy stands still");
         }
 
+        if (anim is null || atsm is null)
+        {
+            string missing = anim is null ? nameof(AnimationController) : nameof(AnimationToStateMachine);
+            Log.Warning($"{GetType().Name} on '{Owner.Transform.Path}': no {missing} on the object; its attacks never land or end");
+        }
+
         stateMachine = new FiniteStateMachine();
 
         // The sensor rays start inside the enemy's own collider and must not report it.

@@ -138,6 +138,25 @@ public sealed class PrisonerTests
         Assert.IsType<EP_IdleState>(prisoner.stateMachine.CurrentState);
     }
 
+    [Fact]
+    public void A_prisoner_missing_its_parts_and_tuning_says_so_and_keeps_the_game_running()
+    {
+        using var rig = new EnemyRig();
+        SceneObject bare = rig.Runtime.CreateObject("BarePrisoner");
+        bare.Transform.Position = new Vector3(0f, 0.01f, 0f);
+        var prisoner = bare.AddComponent<EnemyPrisoner>();
+        rig.Step(120);
+
+        Assert.NotNull(prisoner.stateMachine.CurrentState);
+        string[] lines = rig.Host.LogLines.Select(l => l.Text).Where(t => t.StartsWith("EnemyPrisoner on 'BarePrisoner'", StringComparison.Ordinal)).ToArray();
+        Assert.Contains(lines, l => l.Contains("'entityData' is not set"));
+        Assert.Contains(lines, l => l.Contains("no PhysicsBody"));
+        Assert.Contains(lines, l => l.Contains("'meleeAttackPos' is not set"));
+        Assert.Contains(lines, l => l.Contains("'idleStateData' is not set"));
+        DamageMessage.Send(bare, new AttackDetails { damageAmount = 100 });
+        Assert.False(bare.ActiveSelf);
+    }
+
     private sealed class HitProbe : Component, IDamageable
     {
         public List<AttackDetails> Received { get; } = [];
