@@ -17,8 +17,10 @@ public static class Program
                 return ReplayBenchmark.Run(rest);
             case "draw":
                 return DrawBenchmark.Run(rest);
+            case "enemies":
+                return EnemiesBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{mode}'; modes: engine, level, replay, draw");
+                Console.Error.WriteLine($"unknown benchmark '{mode}'; modes: engine, level, replay, draw, enemies");
                 return 2;
         }
     }

@@ -28,11 +28,53 @@ internal struct ShapePart
         D = centre + new Vector2(-halfSize.X, halfSize.Y),
     };
 
-    public readonly bool NearlyEquals(in ShapePart o, float eps) =>
-        IsCircle == o.IsCircle
-        && MathF.Abs(Radius - o.Radius) <= eps
-        && Near(A, o.A, eps)
-        && (IsCircle || (Near(B, o.B, eps) && Near(C, o.C, eps) && Near(D, o.D, eps)));
+    /// <summary>
+    /// The same piece: the same circle, or the same four corners in any order around the quad (a
+    /// collider turned to face the other way lists its corners mirrored, which is the same shape).
+    /// </summary>
+    public readonly bool NearlyEquals(in ShapePart o, float eps)
+    {
+        if (IsCircle != o.IsCircle || MathF.Abs(Radius - o.Radius) > eps)
+        {
+            return false;
+        }
+
+        if (IsCircle)
+        {
+            return Near(A, o.A, eps);
+        }
+
+        for (int shift = 0; shift < 4; shift++)
+        {
+            if (SameCorners(o, shift, 1, eps) || SameCorners(o, shift, 3, eps))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private readonly bool SameCorners(in ShapePart o, int shift, int step, float eps)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            if (!Near(Corner(i), o.Corner((shift + (i * step)) % 4), eps))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private readonly Vector2 Corner(int i) => i switch
+    {
+        0 => A,
+        1 => B,
+        2 => C,
+        _ => D,
+    };
 
     private static bool Near(Vector2 a, Vector2 b, float eps) => MathF.Abs(a.X - b.X) <= eps && MathF.Abs(a.Y - b.Y) <= eps;
 }

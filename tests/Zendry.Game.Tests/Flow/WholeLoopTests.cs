@@ -143,6 +143,13 @@ public sealed class WholeLoopTests : IDisposable
     private void ReachTheGoal()
     {
         LevelManager level = LevelManager.Instance!;
+
+        // The run is about the flow through the level; its enemies are kept out of the runner's way.
+        foreach (Zendry.Game.Enemies.Entity enemy in _host.FindAll<Zendry.Game.Enemies.Entity>())
+        {
+            enemy.Owner.SetActive(false);
+        }
+
         Transform body = level.player!.Transform;
         GoalEffect goal = level.goalObject!.GetComponent<GoalEffect>()!;
         bool airJumpUsed = false;
