@@ -22,6 +22,15 @@ public sealed class PlayerHorseTests
         Assert.True(horse.Anim.GetBool(flag));
         Assert.Equal(0f, horse.RB.Velocity.X, 3);
         Assert.Equal(0f, horse.Transform.Position.X, 2);
+
+        // Any intent sets off; letting go again leaves it standing in the move state.
+        world.World.Move(1);
+        world.Step(5);
+        Assert.IsType<PlayerHorseMoveState>(horse.StateMachine.CurrentState);
+        world.World.Move(0);
+        world.Step(5);
+        Assert.IsType<PlayerHorseMoveState>(horse.StateMachine.CurrentState);
+        Assert.Equal(0f, horse.RB.Velocity.X, 3);
     }
 
     [Theory]
