@@ -112,18 +112,33 @@ public sealed class RideLevelTests
         Assert.Equal(3, level.PlayerHealth);
     }
 
-    [Fact]
-    public void The_rat_run_takes_the_hero_through_the_burrow_and_the_rat_carries_the_ride_to_the_door()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_rat_run_takes_the_hero_into_the_burrow_and_the_rat_carries_the_ride_to_the_door(bool gamepad)
     {
         GameHost host = Enter("RatRun");
+        host.Gamepad.Connected = gamepad;
+        void Run(bool on)
+        {
+            if (gamepad)
+            {
+                host.Gamepad.SetButton("dpad/right", on);
+            }
+            else
+            {
+                host.Keyboard.SetKey("d", on);
+            }
+        }
+
         LevelManager level = host.Find<LevelManager>()!;
         SceneObject hero = level.player!;
         SceneObject rat = host.Find("Rat")!;
         FollowCamera camera = level.playerCamera!.GetComponent<FollowCamera>()!;
 
-        host.Keyboard.SetKey("d", true);
+        Run(true);
         Assert.True(host.StepUntil(() => !hero.ActiveSelf, 60 * 5));
-        host.Keyboard.SetKey("d", false);
+        Run(false);
         Assert.Same(rat.Transform, camera.follow);
         Assert.True(rat.GetComponent<RatMount>()!.rb!.Velocity.X > 9.9f);
 
