@@ -11,7 +11,7 @@ public sealed class RequiredContentTests
     public static TheoryData<string, string, string, string> MissingReferences => new()
     {
         { "scenes/Scene_1-1.scene.json", "LevelManager", "playerSpawnPos", "scenes/Scene_1-1.scene.json: Level/LevelManager field 'playerSpawnPos': required by LevelManager (while isGameScene is true), but it is not set" },
-        { "templates/Level.json", "LevelManager", "managers", "scenes/Scene_1-1.scene.json: Level/LevelManager field 'managers': required by LevelManager, but it is not set" },
+        { "scenes/Sandbox.scene.json", "LevelManager", "managers", "scenes/Sandbox.scene.json: LevelManager field 'managers': required by LevelManager, but it is not set" },
         { "scenes/Scene_1-1.scene.json", "LevelManager", "LevelHelpImage", "scenes/Scene_1-1.scene.json: Level/LevelManager field 'LevelHelpImage': required by LevelManager (while isGameScene is true), but it holds no entries" },
         { "templates/Player.json", "Player", "groundCheck", "templates/Player.json: Player field 'groundCheck': required by Player, but it is not set" },
         { "templates/Player.json", "Player", "playerData", "templates/Player.json: Player field 'playerData': required by Player, but it is not set" },

@@ -5,6 +5,7 @@ using Zendry.Engine.Physics;
 using Zendry.Engine.Routines;
 using Zendry.Game.Common;
 using Zendry.Game.Flow.Levels;
+using Zendry.Game.Mount;
 using PlayerCharacter = Zendry.Game.Player.Player;
 
 namespace Zendry.Game.LevelObjects.Hazards;
@@ -62,16 +63,24 @@ public sealed class WindAreaController : Component
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (LevelManager.Instance?.player?.GetComponent<PlayerCharacter>() is not { } player)
+        SceneObject? target = LevelManager.Instance?.player;
+        bool takesWind = other.Owner.CompareTag(Tags.Player);
+        if (target?.GetComponent<PlayerCharacter>() is { } player)
         {
-            return;
+            // Any collider in the area marks the player as in a wind zone; only the player itself takes the wind.
+            player.inAffectZone = true;
+            if (takesWind)
+            {
+                player.windAffect = windScore;
+            }
         }
-
-        // Any collider in the area marks the player as in a wind zone; only the player itself takes the wind.
-        player.inAffectZone = true;
-        if (other.Owner.CompareTag(Tags.Player))
+        else if (target?.GetComponent<PlayerHorse>() is { } mounted)
         {
-            player.windAffect = windScore;
+            mounted.inAffectZone = true;
+            if (takesWind)
+            {
+                mounted.windAffect = windScore;
+            }
         }
     }
 
