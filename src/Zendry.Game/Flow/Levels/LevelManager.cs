@@ -2,6 +2,7 @@ using Zendry.Engine.Cameras;
 using Zendry.Engine.Core;
 using Zendry.Engine.Graphics;
 using Zendry.Game.Common;
+using Zendry.Game.Dialogue;
 using Zendry.Game.Flow.Menus;
 using Zendry.Game.Flow.Save;
 
@@ -52,7 +53,8 @@ public sealed class LevelManager : Component
 
     public bool isEnd;
 
-    // The level's dialogue box reference plugs in here once the dialogue box exists.
+    /// <summary>The level's dialogue box, which the dialogue triggers open.</summary>
+    public DialogueBoxController? dialogueBoxController;
 
     /// <summary>
     /// The level manager of the current scene: the cached one while it lives, otherwise the scene
