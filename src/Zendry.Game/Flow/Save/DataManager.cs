@@ -1,5 +1,6 @@
 using Zendry.Engine.Core;
 
+using Zendry.Game.Audio;
 using Zendry.Game.Common;
 
 namespace Zendry.Game.Flow.Save;
@@ -41,6 +42,8 @@ public sealed class DataManager : Component
         {
             SaveLoad.Load();
         }
+
+        VolumeSettings.Apply(Runtime, SaveLoad.gameData);
     }
 
     protected override void OnRemove()
