@@ -36,6 +36,9 @@ public sealed class DialogueBoxView : Component
     /// <summary>The next button's object: hidden while an answer is awaited.</summary>
     public SceneObject? next;
 
+    /// <summary>Nudged right while the box's animator plays its "pressed" state.</summary>
+    public UiRect? nextArrow;
+
     public UiImage? choice1Face;
 
     public UiImage? choice2Face;
@@ -45,6 +48,7 @@ public sealed class DialogueBoxView : Component
     public Color selectedColor = new(0.54f, 0.42f, 0.78f);
 
     private float _slide;
+    private float _arrowX = float.NaN;
     private int _selection = 1;
     private bool _answersShown;
     private float _lastStickY;
@@ -103,6 +107,13 @@ public sealed class DialogueBoxView : Component
         float step = Clock.RealDeltaTime / SlideSeconds;
         _slide = Math.Clamp(_slide + (shown ? step : -step), 0f, 1f);
         Place();
+
+        if (nextArrow is not null)
+        {
+            _arrowX = float.IsNaN(_arrowX) ? nextArrow.anchoredPosition.X : _arrowX;
+            float nudge = box.animator?.CurrentStateName == "pressed" ? 2f : 0f;
+            nextArrow.anchoredPosition = new Vector2(_arrowX + nudge, nextArrow.anchoredPosition.Y);
+        }
 
         bool awaiting = box.AwaitingAnswer;
         if (awaiting != _answersShown)
