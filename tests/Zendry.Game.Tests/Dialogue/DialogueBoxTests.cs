@@ -209,4 +209,47 @@ public sealed class DialogueBoxTests
         Assert.Contains(rig.World.Runtime.Log.Lines, l => l.Text.Contains("no conversation 'NoSuchTalk'", StringComparison.Ordinal));
         Assert.False(rig.Box.activated);
     }
+
+    [Theory]
+    [InlineData(1, false, "yes")]
+    [InlineData(2, false, "no")]
+    [InlineData(2, true, "no")]
+    public void The_answer_picked_by_choiceSelection_is_heard_as_the_box_closes_or_before_the_conversation_goes_on(int selection, bool extend, string heard)
+    {
+        using var rig = new TalkRig();
+        rig.Table.dialogue["Quiz"] = ["Hello.", "Ready?", "Then go.", "Quickly!"];
+        rig.Table.dialogue["Quiz" + Table.ChoiceSuffix] = ["", "Yes", "No"];
+        SoundClip yes = TalkRig.Clip("yes", 0.5f);
+        SoundClip no = TalkRig.Clip("no", 0.5f);
+        rig.Open("Quiz", answers: [yes, no]);
+        Assert.Equal(1, rig.Box.choiceLocation);
+        Assert.Equal((string.Empty, string.Empty), (rig.Choice1.text, rig.Choice2.text));
+        rig.TypeOut();
+        rig.Press();
+        rig.Box.NextButton();
+        rig.TypeOut();
+        Assert.True(rig.Box.AwaitingAnswer);
+
+        rig.Anim.SetInteger("choiceSelection", selection);
+        rig.Box.extendConvo = extend;
+        rig.Box.NextButton();
+        int frames = rig.World.StepUntil(() => rig.Sounding(rig.Voice).Count > 0, 30);
+        Assert.InRange(frames, 6, 8); // 0.1 s after the press
+        Assert.Equal([heard], rig.Sounding(rig.Voice));
+        if (extend)
+        {
+            Assert.True(rig.Box.activated);
+            rig.TypeOut();
+            Assert.Equal("Then go.", rig.Text.text);
+            rig.Box.NextButton();
+            rig.TypeOut();
+            rig.Box.NextButton();
+        }
+
+        Assert.False(rig.Box.activated);
+        Assert.False(rig.Box.extendConvo);
+        rig.World.Step(61);
+        Assert.Equal(1, rig.Anim.GetInteger("choiceSelection"));
+    }
 }
+
