@@ -52,6 +52,7 @@ public sealed class DialogueBoxView : Component
     private int _selection = 1;
     private bool _answersShown;
     private float _lastStickY;
+    private SceneObject? _lastHovered;
 
     /// <summary>The answer that use or Enter would take: 1 or 2.</summary>
     public int Selection => _selection;
@@ -131,6 +132,21 @@ public sealed class DialogueBoxView : Component
         Gamepad g = input.Gamepad;
         if (awaiting)
         {
+            // The pointer coming over an answer picks it, so only one answer ever looks chosen.
+            SceneObject? hovered = Runtime.GetSystem<UiSystem>().Hovered;
+            if (hovered != _lastHovered)
+            {
+                _lastHovered = hovered;
+                if (IsOn(hovered, choice1Face))
+                {
+                    Select(1);
+                }
+                else if (IsOn(hovered, choice2Face))
+                {
+                    Select(2);
+                }
+            }
+
             float stickY = g.Connected ? g.LeftStick.Value.Y : 0f;
             bool stickUp = stickY > 0.6f && _lastStickY <= 0.6f;
             bool stickDown = stickY < -0.6f && _lastStickY >= -0.6f;
@@ -157,6 +173,10 @@ public sealed class DialogueBoxView : Component
             }
         }
     }
+
+    /// <summary>Whether the hovered object is the answer button the face belongs to (or the face itself).</summary>
+    private static bool IsOn(SceneObject? hovered, UiImage? face) =>
+        hovered is not null && face is not null && (hovered == face.Owner || face.Owner.Transform.IsChildOf(hovered.Transform)) && hovered.GetComponent<UiButton>() is not null;
 
     private static bool Pressed(Keyboard keyboard, string key) => keyboard.Control(key).WasPressedThisFrame;
 
