@@ -84,11 +84,14 @@ public sealed class DialogueBoxController : Component
     // after-effects twice (and find the trigger already forgotten).
     private bool _closing;
 
+    // Whether the open conversation's key has an answer row; looked up once when it opens.
+    private bool _hasChoices;
+
     /// <summary>The open conversation has an answer row and its answer line is on screen, fully typed.</summary>
     public bool AwaitingAnswer => activated && !_closing && !typing && HasChoices && index == choiceLocation;
 
     /// <summary>The open conversation's table has an answer row.</summary>
-    public bool HasChoices => dialogue is not null && dialogue.Has(fileName + Dialogue.ChoiceSuffix);
+    public bool HasChoices => _hasChoices;
 
     /// <summary>Opens a conversation of the table with the speaker's name and the trigger's after-effects.</summary>
     public void Appear(
@@ -127,9 +130,10 @@ public sealed class DialogueBoxController : Component
         audioChoices = audioC ?? [];
         SetText(nameMesh, characterName ?? string.Empty);
         characterDiologue = dialogue.dialogue[fileName];
-        if (dialogue.dialogue.TryGetValue(fileName + Dialogue.ChoiceSuffix, out string[]? choices))
+        _hasChoices = dialogue.dialogue.TryGetValue(fileName + Dialogue.ChoiceSuffix, out string[]? choices);
+        if (_hasChoices)
         {
-            choiceDiologue = choices;
+            choiceDiologue = choices!;
             choiceLocation = GetChoiceLocation();
         }
         else

@@ -172,5 +172,19 @@ public sealed class TalkRoomTests
         Assert.False(answers.ActiveInHierarchy);
         Assert.Contains(host.Runtime.GetSystem<AudioSystem>().Playing.ToArray(), p => p.Clip.Name == "answer_no");
     }
+
+    [Fact]
+    public void Leaving_the_room_for_the_main_menu_stops_its_music_on_the_run_wide_track()
+    {
+        GameHost host = Enter("TalkRoom");
+        SoundSource musicTrack = host.Find("Managers/Audio/MusicTrack")!.GetComponent<SoundSource>()!;
+        host.Step(30);
+        Assert.True(musicTrack.IsPlaying);
+
+        LevelLoader.LoadMainMenuLevel();
+        host.Step(3);
+        Assert.Equal(host.Runtime.SceneList[0].Name, host.Runtime.ActiveScene.Name);
+        Assert.False(musicTrack.IsPlaying);
+    }
 }
 
