@@ -18,6 +18,8 @@ public sealed class AudioSystem : IFrameSystem
     private int _playingCount;
     private long _nextVoice;
     private float _masterVolume = 1f;
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
 
     public AudioSystem(Runtime runtime)
     {
@@ -35,6 +37,20 @@ public sealed class AudioSystem : IFrameSystem
     {
         get => _masterVolume;
         set => _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    /// <summary>Loudness of every source in <see cref="SoundGroup.Music"/>, 0..1, on top of the master volume.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => _musicVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    /// <summary>Loudness of every source in <see cref="SoundGroup.Effects"/>, 0..1, on top of the master volume.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
 
     /// <summary>Where the listener stands (the camera), for mixers that pan or fade by distance.</summary>
@@ -67,6 +83,8 @@ public sealed class AudioSystem : IFrameSystem
 
         _playing[_playingCount++] = sound;
     }
+
+    internal float GroupVolume(SoundGroup group) => group == SoundGroup.Music ? _musicVolume : _effectsVolume;
 
     internal long NextVoice() => ++_nextVoice;
 

@@ -21,6 +21,9 @@ public sealed class SoundSource : Component
     /// <summary>Moves on in real time, not scaled time: heard while the game is paused (menu sounds).</summary>
     public bool realTime;
 
+    /// <summary>Whose volume setting applies: the effects' (default) or the music's.</summary>
+    public SoundGroup group;
+
     [LevelData]
     private float volume = 1f;
 
@@ -146,7 +149,7 @@ public sealed class SoundSource : Component
 
         float rate = float.IsFinite(pitch) ? Math.Max(0f, pitch) : 1f;
         double step = dt * rate;
-        float heard = mute ? 0f : volume * gain;
+        float heard = mute ? 0f : volume * gain * sink.GroupVolume(group);
         if (_playing)
         {
             if (!ReferenceEquals(clip, _playingClip) || _playingClip is null)

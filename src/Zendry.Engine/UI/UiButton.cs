@@ -22,7 +22,10 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
     /// </summary>
     public bool navigable = true;
 
-    [RequiredField]
+    /// <summary>False for a button that only takes focus and a press of its own (a slider's): it needs no call.</summary>
+    public bool callsOnClick = true;
+
+    [RequiredField(When = nameof(callsOnClick))]
     public List<UiButtonCall> onClick = [];
 
     /// <summary>The graphic tinted by state; the first graphic on the button's object when not set.</summary>

@@ -121,6 +121,13 @@ public sealed class UiSystem : IFrameSystem
             return;
         }
 
+        // A focused slider takes left and right for itself.
+        if (MathF.Abs(direction.X) > MathF.Abs(direction.Y) && current.GetComponent<UiSlider>() is { IsActiveAndEnabled: true } slider)
+        {
+            slider.StepBy(Math.Sign(direction.X));
+            return;
+        }
+
         Vector2 dir = Vector2.Normalize(direction);
         Vector2 from = UiRect.ScreenRectOf(current.Owner).Center;
         SceneObject? canvas = RootCanvasOf(current.Owner);

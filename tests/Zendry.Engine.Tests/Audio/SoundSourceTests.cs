@@ -169,4 +169,28 @@ public sealed class SoundSourceTests
         rt.Run(40);
         Assert.Equal(0, audio.Playing.Length);
     }
+
+    [Fact]
+    public void Music_and_effects_volumes_scale_only_their_own_group_on_top_of_the_master_volume()
+    {
+        var (rt, effect) = Source();
+        var music = rt.CreateObject("Tune").AddComponent<SoundSource>();
+        music.clip = s_half;
+        music.group = SoundGroup.Music;
+        music.Volume = 0.5f;
+        AudioSystem audio = rt.GetSystem<AudioSystem>();
+        audio.MasterVolume = 0.5f;
+        audio.MusicVolume = 0.4f;
+        audio.EffectsVolume = 2f; // kept within 0..1
+        effect.Play();
+        effect.PlayOneShot(s_blip, 0.5f);
+        music.Play();
+        rt.Run(1);
+
+        float Heard(SoundSource s, bool oneShot) => audio.Playing.ToArray().Single(p => p.Source == s && p.IsOneShot == oneShot).Volume;
+        Assert.Equal(1f, audio.EffectsVolume);
+        Assert.Equal(0.5f, Heard(effect, false), 4);
+        Assert.Equal(0.25f, Heard(effect, true), 4);
+        Assert.Equal(0.1f, Heard(music, false), 4);
+    }
 }

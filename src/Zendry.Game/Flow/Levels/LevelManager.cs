@@ -1,6 +1,8 @@
 using Zendry.Engine.Cameras;
 using Zendry.Engine.Core;
 using Zendry.Engine.Graphics;
+using Zendry.Game.Common;
+using Zendry.Game.Dialogue;
 using Zendry.Game.Flow.Menus;
 using Zendry.Game.Flow.Save;
 
@@ -57,7 +59,8 @@ public sealed class LevelManager : Component
     /// <summary>The win menu's title for this level.</summary>
     public string winTitle = WinMenu.DefaultTitle;
 
-    // The level's dialogue box reference plugs in here once the dialogue box exists.
+    /// <summary>The level's dialogue box, which the dialogue triggers open.</summary>
+    public DialogueBoxController? dialogueBoxController;
 
     /// <summary>
     /// The level manager of the current scene: the cached one while it lives, otherwise the scene

@@ -1,5 +1,6 @@
 using Zendry.Engine.Core;
 
+using Zendry.Game.Audio;
 
 namespace Zendry.Game.Flow.Save;
 
@@ -28,5 +29,7 @@ public sealed class DataManager : Component
         {
             SaveLoad.Load();
         }
+
+        VolumeSettings.Apply(Runtime, SaveLoad.gameData);
     }
 }
