@@ -19,7 +19,7 @@ public sealed class SearchLamp : Component, IDebugOutline
     /// <summary>What the search turns round; this object when not set.</summary>
     public SceneObject? watcher;
 
-    /// <summary>+1 facing right, -1 facing left; the search flips it when it turns the watcher.</summary>
+    /// <summary>+1 facing right, -1 facing left: taken from the watcher's turn before the first frame; the search flips it when it turns the watcher.</summary>
     public int faceDir = 1;
 
     public SceneObject? lamp;
@@ -33,7 +33,12 @@ public sealed class SearchLamp : Component, IDebugOutline
     /// <summary>How many times a target has come into sight.</summary>
     public int TimesSpotted { get; private set; }
 
-    protected override void OnStart() => lamp?.SetActive(false);
+    protected override void OnStart()
+    {
+        // A watcher placed turned round looks left from the start.
+        faceDir = (watcher ?? Owner).Transform.IsMirrored ? -1 : 1;
+        lamp?.SetActive(false);
+    }
 
     protected override void OnPhysicsStep()
     {
