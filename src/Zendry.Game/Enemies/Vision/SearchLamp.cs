@@ -70,6 +70,6 @@ public sealed class SearchLamp : Component, IDebugOutline
     public void DrawDebug(DebugDraw draw)
     {
         Vector3 p = Transform.Position;
-        draw.Label(new Vector2(p.X, p.Y + 1.5f), Seen ? "SEES YOU" : "watching", Seen ? new Color(1f, 0.3f, 0.2f, 1f) : new Color(0.8f, 0.9f, 1f, 1f));
+        draw.Label(new Vector2(p.X, p.Y + 2.9f), Seen ? "SEES YOU" : "watching", Seen ? new Color(1f, 0.3f, 0.2f, 1f) : new Color(0.8f, 0.9f, 1f, 1f));
     }
 }
