@@ -131,6 +131,31 @@ public sealed class FieldOfViewTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void Pieces_missing_from_their_object_are_named_once_and_the_game_runs_on()
+    {
+        Runtime runtime = NewRuntime();
+        SceneObject cone = runtime.CreateObject("Cone");
+        cone.AddComponent(new FieldOfView());
+        SceneObject shot = runtime.CreateObject("Shot");
+        shot.AddComponent(new Zendry.Game.Enemies.Projectiles.Projectile());
+        SceneObject ball = runtime.CreateObject("Ball");
+        ball.AddComponent(new Zendry.Game.Enemies.Projectiles.Fireball());
+        for (int i = 0; i < 30; i++)
+        {
+            runtime.Step(1f / 60f);
+        }
+
+        string[] warnings = runtime.Log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToArray();
+        Assert.Equal(
+            [
+                "Cone: FieldOfView needs a MeshHolder on the same object; the view cone is not drawn",
+                "Shot: Projectile needs a PhysicsBody on the same object; it does not fly",
+                "Ball: Fireball needs a PhysicsBody on the same object; it does not fly",
+            ],
+            warnings);
+    }
+
     internal static Runtime NewRuntime()
     {
         var project = new ProjectSettings();

@@ -75,7 +75,11 @@ public sealed class Fireball : Component, IDebugOutline
     {
         rb = GetComponent<PhysicsBody>();
         anim = GetComponent<AnimationController>();
-        if (rb is not null)
+        if (rb is null)
+        {
+            Log.Warning($"{Transform.Path}: Fireball needs a PhysicsBody on the same object; it does not fly");
+        }
+        else
         {
             rb.gravityScale = 0f;
             Vector3 right = Transform.Right;

@@ -65,7 +65,11 @@ public sealed class Projectile : Component, IDebugOutline
     protected override void OnStart()
     {
         rb = GetComponent<PhysicsBody>();
-        if (rb is not null)
+        if (rb is null)
+        {
+            Log.Warning($"{Transform.Path}: Projectile needs a PhysicsBody on the same object; it does not fly");
+        }
+        else
         {
             rb.gravityScale = 0f;
             Vector3 right = Transform.Right;

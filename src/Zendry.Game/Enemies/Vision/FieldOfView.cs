@@ -71,6 +71,11 @@ public sealed class FieldOfView : Component
     protected override void OnStart()
     {
         mesh = GetComponent<MeshHolder>();
+        if (mesh is null)
+        {
+            Log.Warning($"{Transform.Path}: FieldOfView needs a MeshHolder on the same object; the view cone is not drawn");
+        }
+
         origin = Vector3.Zero;
         fov = 90f;
         viewDistance = 80f;
