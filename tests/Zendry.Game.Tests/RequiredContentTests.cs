@@ -30,9 +30,10 @@ public sealed class RequiredContentTests
 
         IReadOnlyList<string> errors = content.Check();
 
-        string line = Assert.Single(errors);
-        Assert.StartsWith(expected, line, StringComparison.Ordinal);
-        Assert.Contains($"field '{field}': required by ", line, StringComparison.Ordinal);
+        // One line for each place that misses it: a template's field, once for every scene built on it.
+        Assert.Contains(errors, line => line.StartsWith(expected, StringComparison.Ordinal));
+        Assert.All(errors, line => Assert.Contains($"field '{field}': required by ", line, StringComparison.Ordinal));
+        Assert.Equal(errors.Count, errors.Distinct().Count());
     }
 
     [Fact]
