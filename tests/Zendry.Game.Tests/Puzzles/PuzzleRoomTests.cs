@@ -71,8 +71,15 @@ public sealed class PuzzleRoomTests
         BellPuzzle[] bells = [.. room.Host.FindAll<BellPuzzle>().OrderBy(b => b.id)];
 
         room.Press(room.ScreenOf(bells[2].Transform.Position));
-        room.Host.Step(3);
-        Assert.Equal("ring", bells[2].GetComponent<AnimationController>()!.CurrentStateName);
+        var shown = new HashSet<string>();
+        for (int i = 0; i < 20; i++)
+        {
+            room.Host.Step();
+            shown.Add(bells[2].GetComponent<Engine.Graphics.SpriteDrawer>()!.sprite!.Name);
+        }
+
+        Assert.Contains("bell/swing_l", shown);
+        Assert.Contains("bell/swing_r", shown);
         room.Release();
         room.Click(room.ScreenOf(bells[0].Transform.Position));
         room.Click(room.ScreenOf(bells[1].Transform.Position));
@@ -112,7 +119,7 @@ public sealed class PuzzleRoomTests
     {
         var room = new Room("PlatformPit");
         PlatformPuzzle slabs = room.Host.Find<PlatformPuzzle>()!;
-        Assert.Equal(4, slabs.platform.Count);
+        Assert.Equal(5, slabs.platform.Count);
 
         room.Host.StepSeconds(2.5f);
         Assert.True(slabs.platform[0]!.GetComponent<Engine.Physics.BoxShape>()!.Enabled);
