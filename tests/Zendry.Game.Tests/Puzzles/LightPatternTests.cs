@@ -1,4 +1,6 @@
+using Zendry.Engine.Content;
 using Zendry.Engine.Core;
+using Zendry.Engine.Hosting;
 using Zendry.Engine.UI;
 using Zendry.Game.LevelObjects.Hazards;
 using Zendry.Game.LevelObjects.Usables;
@@ -136,5 +138,25 @@ public sealed class LightPatternTests
         Assert.False(panel.Root.ActiveSelf);
         Assert.True(panel.Spike.ActiveSelf);
         Assert.False(panel.Door.doorStatus);
+    }
+
+    [Theory]
+    [InlineData(20, 27, "holds 20 entries; it needs at least 27")]
+    [InlineData(27, 30, "holds 27 entries; it needs one for each of the 30 entries of 'buttons'")]
+    public void A_code_list_shorter_than_the_panel_is_a_load_error(int codeLength, int cells, string problem)
+    {
+        string folder = TestFolders.NewSaveDir();
+        Directory.CreateDirectory(Path.Combine(folder, "scenes"));
+        File.WriteAllText(Path.Combine(folder, "project.json"), """{ "scenes": ["Panel"] }""");
+        string names = string.Join(", ", Enumerable.Range(0, cells).Select(i => $"\"C{i}\""));
+        string objects = string.Join(", ", Enumerable.Range(0, cells).Select(i => $$"""{ "name": "C{{i}}" }"""));
+        File.WriteAllText(Path.Combine(folder, "scenes", "Panel.scene.json"), $$"""
+            { "objects": [ { "name": "Panel", "components": [ { "type": "LightPatternPuzzle", "fields": {
+                "buttons": [{{names}}], "code": [{{string.Join(", ", new int[codeLength])}}] } } ] }, {{objects}} ] }
+            """);
+
+        var e = Assert.Throws<ContentLoadException>(() => GameHost.Load(folder, new GameHostOptions { Assemblies = [typeof(GameAssembly).Assembly], StorageRoot = TestFolders.NewSaveDir() }));
+
+        Assert.Equal([$"scenes/Panel.scene.json: Panel field 'code': {problem}"], e.Lines);
     }
 }
