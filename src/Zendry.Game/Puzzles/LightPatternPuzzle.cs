@@ -1,5 +1,6 @@
 using Zendry.Engine.Core;
 using Zendry.Engine.Routines;
+using Zendry.Engine.UI;
 using Zendry.Game.Common;
 using Zendry.Game.LevelObjects.Hazards;
 using Zendry.Game.LevelObjects.Usables;
@@ -104,6 +105,9 @@ public sealed class LightPatternPuzzle : Component
         {
             Cell(i)?.Deactivate();
         }
+
+        // Keyboard and gamepad players pick cells by navigation; give them a cell to start from.
+        Runtime.GetSystem<UiSystem>().FocusFirstIn(Owner, onlyIfNothingFocused: false);
     }
 
     protected override void OnCreate()

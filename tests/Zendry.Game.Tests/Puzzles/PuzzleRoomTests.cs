@@ -115,6 +115,41 @@ public sealed class PuzzleRoomTests
     }
 
     [Fact]
+    public void PatternGate_can_be_played_with_arrows_and_enter_once_the_pattern_has_been_shown()
+    {
+        var room = new Room("PatternGate");
+        room.WalkRightUntil(() => room.Player.Useable is PatternPuzzleActivator);
+        Tap(room, "e");
+        var puzzle = LightPatternPuzzle.Instance!;
+        List<int> lit = [.. puzzle.puzzleCorrectIndexes.Order()];
+        Assert.True(room.Host.StepUntil(() => puzzle.buttonsActivated, 400));
+        room.Host.Step();
+        UiSystem ui = room.Host.Runtime.GetSystem<UiSystem>();
+
+        foreach (int target in lit)
+        {
+            for (int step = 0; step < 30 && ui.Focused?.GetComponent<LightPatternButton>()!.buttonID != target; step++)
+            {
+                int at = ui.Focused!.GetComponent<LightPatternButton>()!.buttonID;
+                Tap(room, (target / 9).CompareTo(at / 9) switch { > 0 => "downArrow", < 0 => "upArrow", _ => (target % 9) > (at % 9) ? "rightArrow" : "leftArrow" });
+            }
+
+            Tap(room, "enter");
+        }
+
+        Assert.Equal(10, puzzle.activatedButtonCount);
+        Assert.True(room.Host.Find("Gate")!.GetComponent<Door>()!.doorStatus);
+    }
+
+    private static void Tap(Room room, string key)
+    {
+        room.Host.Keyboard.SetKey(key, true);
+        room.Host.Step();
+        room.Host.Keyboard.SetKey(key, false);
+        room.Host.Step();
+    }
+
+    [Fact]
     public void PlatformPit_the_slabs_take_turns_over_the_pit()
     {
         var room = new Room("PlatformPit");
