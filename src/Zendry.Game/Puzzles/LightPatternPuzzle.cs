@@ -71,9 +71,15 @@ public sealed class LightPatternPuzzle : Component
         }
     }
 
-    /// <summary>Draws a cell not drawn before and records it.</summary>
+    /// <summary>Draws a cell not drawn before and records it; -1 once every cell has been drawn.</summary>
     public int RandomCards()
     {
+        // Redrawing until a new cell comes would never end with none left.
+        if (puzzleCorrectIndexes.Count >= CellCount)
+        {
+            return -1;
+        }
+
         cards ??= new Rng(Runtime.Random.Range(int.MinValue, int.MaxValue));
         int random = cards.Range(0, CellCount);
         while (!CardCheck(random))
@@ -132,7 +138,7 @@ public sealed class LightPatternPuzzle : Component
         for (int i = 0; i < LitCells; i++)
         {
             int cell = RandomCards();
-            if (cell < code.Length)
+            if (cell >= 0 && cell < code.Length)
             {
                 code[cell] = 1;
             }

@@ -92,6 +92,13 @@ public sealed class LightPatternTests
 
         panel.WaitOutTheShow();
         Assert.Empty(panel.Lit);
+        for (int i = 0; i < 17; i++)
+        {
+            panel.Puzzle.RandomCards();
+        }
+
+        Assert.Equal(Enumerable.Range(0, 27), panel.Puzzle.puzzleCorrectIndexes.Order());
+        Assert.Equal(-1, panel.Puzzle.RandomCards());
         Assert.All(panel.Cells, c => Assert.False(c.selected));
         Assert.InRange(world.Runtime.Clock.Time, 5f, 5.1f);
     }
