@@ -132,6 +132,7 @@ internal sealed class ObjectParser(ContentServices services, string file)
             if (entry.RawFields is JsonElement fields)
             {
                 entry.Fields.AddRange(binder.BindFields(entry.Type, fields, node.Path, null));
+                CountCheck.Run(entry.Fields, file, node.Path, Errors);
             }
         }
 
@@ -190,7 +191,9 @@ internal sealed class ObjectParser(ContentServices services, string file)
                     continue;
                 }
 
-                node.Overrides.Add(new OverrideSpec(indices, type, binder.BindFields(type, comp.Value, objectPath, null)));
+                List<FieldAssignment> fields = binder.BindFields(type, comp.Value, objectPath, null);
+                CountCheck.Run(fields, file, objectPath, Errors);
+                node.Overrides.Add(new OverrideSpec(indices, type, fields));
             }
         }
     }

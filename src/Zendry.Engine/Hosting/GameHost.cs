@@ -84,11 +84,20 @@ public sealed class GameHost
     /// </summary>
     public void FeedAction(string mapAndAction, Vector2 value)
     {
-        InputAction action = Input.FindEnabledAction(mapAndAction)
-            ?? throw new ArgumentException(
+        // Every enabled copy hears it, as every copy hears a device.
+        var actions = new List<InputAction>();
+        Input.FindEnabledActions(mapAndAction, actions);
+        if (actions.Count == 0)
+        {
+            throw new ArgumentException(
                 $"no enabled action '{mapAndAction}' (enabled maps: {string.Join(", ", Input.EnabledMaps.Select(m => m.Name).DefaultIfEmpty("none"))})",
                 nameof(mapAndAction));
-        action.Feed(value);
+        }
+
+        foreach (InputAction action in actions)
+        {
+            action.Feed(value);
+        }
     }
 
     public void FeedAction(string mapAndAction, float value) => FeedAction(mapAndAction, new Vector2(value, 0f));

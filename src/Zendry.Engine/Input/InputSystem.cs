@@ -253,6 +253,30 @@ public sealed class InputSystem : IFrameSystem
         return null;
     }
 
+    /// <summary>
+    /// Every enabled copy of an action, "Map/Action": several components may each enable their own copy
+    /// of one map (the character and the touch service), and a device reaches all of them.
+    /// </summary>
+    public void FindEnabledActions(string mapAndAction, List<InputAction> results)
+    {
+        results.Clear();
+        int slash = mapAndAction.IndexOf('/');
+        if (slash <= 0)
+        {
+            return;
+        }
+
+        ReadOnlySpan<char> mapName = mapAndAction.AsSpan(0, slash);
+        string actionName = mapAndAction[(slash + 1)..];
+        for (int m = 0; m < _enabledMaps.Count; m++)
+        {
+            if (mapName.SequenceEqual(_enabledMaps[m].Name) && _enabledMaps[m].FindAction(actionName) is { } action)
+            {
+                results.Add(action);
+            }
+        }
+    }
+
     internal void Submit(InputControl control, Vector2 value, bool fromHost, bool derived = false)
     {
         // While a recording plays, the host's own input is ignored.
