@@ -1,0 +1,756 @@
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Zendry.Engine.Core;
+using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AetherCircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
+using AetherPolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
+using AetherShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Transform = Zendry.Engine.Core.Transform;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Zendry.Engine.Physics;
+
+/// <summary>
+/// Keeps the library's bodies and fixtures in step with the scene: registered bodies and shapes,
+/// fields and transforms changed by scripts, shapes rebuilt where they belong, masses spread over
+/// shapes, gravity and scripted moves before a step and placements written back after it.
+/// </summary>
+internal sealed class BodyAndShapeSync
+{
+    private const float PlacementEpsilon = 1e-4f;
+    private const float MinEdge = 0.01f;
+
+    private readonly PhysicsWorld _owner;
+    private readonly Runtime _runtime;
+    private readonly World _world;
+    private readonly List<Collider> _colliders = [];
+    private readonly List<PhysicsBody> _bodies = [];
+    private readonly List<Collider> _dirty = [];
+    private readonly List<PhysicsBody> _bodiesToRemove = [];
+    private readonly List<PhysicsBody> _massQueue = [];
+    private readonly List<ShapePart> _parts = [];
+    private readonly List<Collider> _subtree = [];
+    private bool _structureDirty;
+    private int _nextColliderId;
+
+    public BodyAndShapeSync(PhysicsWorld owner, Runtime runtime, World world)
+    {
+        _owner = owner;
+        _runtime = runtime;
+        _world = world;
+    }
+
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Before a step: fields and moved transforms reach their bodies, then shape changes apply.</summary>
+    public void BeforeStep(float dt)
+    {
+        SyncBodies();
+        SyncColliders();
+        Flush();
+        PrepareBodies(dt);
+    }
+
+    /// <summary>Applies pending shape and body changes now, unless the world is stepping.</summary>
+    public void EnsureSynced()
+    {
+        if (_structureDirty && !_owner.InWorldStep)
+        {
+            Flush();
+        }
+    }
+
+    private void SyncBodies()
+    {
+        long now = _runtime.CurrentChangeStamp;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            PhysicsBody b = _bodies[i];
+            Body body = b.Body!;
+            ApplyBodyFields(b, body);
+            if (b.Transform.LatestStampUpwards() > b.SyncedStamp)
+            {
+                (Vector2 position, float angle) = Pose(b.Transform);
+                body.SetTransform(position.ToAether(), angle);
+                if (b.AppliedType != BodyType.Static)
+                {
+                    body.Awake = true;
+                }
+
+                WakeTouching(body);
+            }
+
+            b.SyncedStamp = now;
+        }
+    }
+
+    private void ApplyBodyFields(PhysicsBody b, Body body)
+    {
+        if (b.bodyType != b.AppliedType)
+        {
+            b.AppliedType = b.bodyType;
+            body.BodyType = ToAether(b.bodyType);
+            QueueMass(b);
+        }
+
+        if (b.fixedRotation != b.AppliedFixedRotation)
+        {
+            b.AppliedFixedRotation = b.fixedRotation;
+            body.FixedRotation = b.fixedRotation;
+            QueueMass(b);
+        }
+
+        if (b.linearDamping != b.AppliedLinearDamping && float.IsFinite(b.linearDamping))
+        {
+            b.AppliedLinearDamping = b.linearDamping;
+            body.LinearDamping = MathF.Max(0f, b.linearDamping);
+        }
+
+        if (b.angularDamping != b.AppliedAngularDamping && float.IsFinite(b.angularDamping))
+        {
+            b.AppliedAngularDamping = b.angularDamping;
+            body.AngularDamping = MathF.Max(0f, b.angularDamping);
+        }
+
+        if (b.mass != b.AppliedMass)
+        {
+            QueueMass(b);
+        }
+    }
+
+    private void SyncColliders()
+    {
+        long now = _runtime.CurrentChangeStamp;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            if (c.DirtyQueued || c.FixtureBody is null)
+            {
+                continue;
+            }
+
+            if (c.ShapeChanged() || c.isTrigger != c.AppliedTrigger || c.offset != c.AppliedOffset || ValidLayer(c) != c.AppliedLayer)
+            {
+                c.NeedsRebuild = true;
+                MarkDirty(c);
+                continue;
+            }
+
+            PhysicsMaterial m = MaterialOf(c);
+            if (m.friction != c.AppliedFriction || m.bounciness != c.AppliedBounciness)
+            {
+                ApplyMaterial(c, m);
+            }
+
+            if (c.Transform.LatestStampUpwards() <= c.CheckedStamp)
+            {
+                continue;
+            }
+
+            c.CheckedStamp = now;
+            if (FindHolder(c) != c.AttachedBody)
+            {
+                MarkDirty(c);
+                continue;
+            }
+
+            if (c.AttachedBody is null && c.OwnStaticBody is not null)
+            {
+                (Vector2 position, float angle) = Pose(c.Transform);
+                c.OwnStaticBody.SetTransform(position.ToAether(), angle);
+                WakeTouching(c.OwnStaticBody);
+            }
+
+            _parts.Clear();
+            LocalParts(c, c.AttachedBody?.Transform ?? c.Transform, _parts);
+            if (!SameParts(_parts, c.localParts))
+            {
+                c.NeedsRebuild = true;
+                MarkDirty(c);
+            }
+
+            _parts.Clear();
+        }
+    }
+
+    private void PrepareBodies(float dt)
+    {
+        AVector2 gravity = _owner.Gravity.ToAether();
+        bool hasGravity = gravity.X != 0f || gravity.Y != 0f;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            PhysicsBody b = _bodies[i];
+            Body body = b.Body!;
+            if (b.HasMoveTarget)
+            {
+                b.SavedVelocity = body.LinearVelocity.ToEngine();
+                body.LinearVelocity = ((b.MoveTarget - body.Position.ToEngine()) / dt).ToAether();
+            }
+
+            if (b.HasMoveAngle)
+            {
+                b.SavedAngularVelocity = body.AngularVelocity;
+                body.AngularVelocity = (b.MoveAngle - body.Rotation) / dt;
+            }
+
+            // Sleeping bodies get no gravity: pushing them would wake them every step.
+            if (hasGravity && b.AppliedType == BodyType.Dynamic && body.Awake && b.gravityScale != 0f && float.IsFinite(b.gravityScale))
+            {
+                float scale = b.gravityScale * body.Mass;
+                body.ApplyForce(new AVector2(gravity.X * scale, gravity.Y * scale));
+            }
+        }
+    }
+
+    public void WriteBack()
+    {
+        // Bodies are kept parents first, so a body under another body is placed after its parent.
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            PhysicsBody b = _bodies[i];
+            Body body = b.Body!;
+            bool moved = b.HasMoveTarget || b.HasMoveAngle;
+            if (b.HasMoveTarget)
+            {
+                body.LinearVelocity = b.SavedVelocity.ToAether();
+                b.HasMoveTarget = false;
+            }
+
+            if (b.HasMoveAngle)
+            {
+                body.AngularVelocity = b.SavedAngularVelocity;
+                b.HasMoveAngle = false;
+            }
+
+            if (b.AppliedType != BodyType.Static && (moved || body.Awake))
+            {
+                b.Transform.SetWorldFromPhysics(body.Position.ToEngine(), body.Rotation, !b.fixedRotation);
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- bodies and shapes
+
+    public void RegisterBody(PhysicsBody b)
+    {
+        if (b.Registered)
+        {
+            return;
+        }
+
+        GuardNotStepping();
+        b.Registered = true;
+        bool kept = false;
+        if (b.PendingRemoval)
+        {
+            // Switched off and on again before the next step: the body stays, placed anew.
+            b.PendingRemoval = false;
+            _bodiesToRemove.Remove(b);
+            kept = true;
+        }
+
+        if (b.Body is null)
+        {
+            (Vector2 position, float angle) = Pose(b.Transform);
+            Body body = _world.CreateBody(position.ToAether(), angle, ToAether(b.bodyType));
+            body.Tag = b;
+            b.Body = body;
+            b.AppliedType = b.bodyType;
+            body.FixedRotation = b.fixedRotation;
+            b.AppliedFixedRotation = b.fixedRotation;
+            body.LinearDamping = MathF.Max(0f, b.linearDamping);
+            b.AppliedLinearDamping = b.linearDamping;
+            body.AngularDamping = MathF.Max(0f, b.angularDamping);
+            b.AppliedAngularDamping = b.angularDamping;
+            ApplyMass(b);
+        }
+
+        b.SyncedStamp = kept ? -1 : _runtime.CurrentChangeStamp;
+        int depth = 0;
+        for (Transform? t = b.Transform.Parent; t is not null; t = t.Parent)
+        {
+            depth++;
+        }
+
+        b.Depth = depth;
+        int at = _bodies.Count;
+        while (at > 0 && _bodies[at - 1].Depth > depth)
+        {
+            at--;
+        }
+
+        _bodies.Insert(at, b);
+
+        // Shapes below may have belonged to a body further up or to static bodies until now.
+        _subtree.Clear();
+        b.Owner.GetComponentsInChildren(_subtree);
+        foreach (Collider c in _subtree)
+        {
+            if (c.Registered)
+            {
+                MarkDirty(c);
+            }
+        }
+
+        _subtree.Clear();
+    }
+
+    public void UnregisterBody(PhysicsBody b)
+    {
+        if (!b.Registered)
+        {
+            return;
+        }
+
+        b.Registered = false;
+        _bodies.Remove(b);
+        if (b.Body is not null && !b.PendingRemoval)
+        {
+            b.PendingRemoval = true;
+            _bodiesToRemove.Add(b);
+        }
+
+        foreach (Collider c in b.attached)
+        {
+            MarkDirty(c);
+        }
+
+        _structureDirty = true;
+    }
+
+    public void Register(Collider c)
+    {
+        if (c.Registered)
+        {
+            return;
+        }
+
+        if (c.Id == 0)
+        {
+            c.Id = ++_nextColliderId;
+        }
+
+        c.Registered = true;
+        c.LiveIndex = _colliders.Count;
+        _colliders.Add(c);
+        MarkDirty(c);
+    }
+
+    public void Unregister(Collider c)
+    {
+        if (!c.Registered)
+        {
+            return;
+        }
+
+        c.Registered = false;
+        c.Generation++;
+
+        // Even if it comes back before the next step, its shape is made anew and its contacts start over.
+        c.NeedsRebuild = true;
+        int index = c.LiveIndex;
+        int last = _colliders.Count - 1;
+        if (index >= 0 && index <= last && _colliders[index] == c)
+        {
+            _colliders[index] = _colliders[last];
+            _colliders[index].LiveIndex = index;
+            _colliders.RemoveAt(last);
+        }
+
+        c.LiveIndex = -1;
+        MarkDirty(c);
+    }
+
+    private void MarkDirty(Collider c)
+    {
+        if (!c.DirtyQueued)
+        {
+            c.DirtyQueued = true;
+            _dirty.Add(c);
+        }
+
+        _structureDirty = true;
+    }
+
+    private void QueueMass(PhysicsBody b)
+    {
+        if (!b.MassQueued)
+        {
+            b.MassQueued = true;
+            _massQueue.Add(b);
+        }
+
+        _structureDirty = true;
+    }
+
+    private void Flush()
+    {
+        if (_owner.InWorldStep)
+        {
+            return;
+        }
+
+        _structureDirty = false;
+        for (int i = 0; i < _bodiesToRemove.Count; i++)
+        {
+            PhysicsBody b = _bodiesToRemove[i];
+            if (!b.PendingRemoval || b.Body is null)
+            {
+                continue;
+            }
+
+            // Removing the library body removes its fixtures; the shapes rebuild wherever they belong now.
+            foreach (Collider c in b.attached)
+            {
+                c.fixtures.Clear();
+                c.FixtureBody = null;
+                c.AttachedBody = null;
+                MarkDirty(c);
+            }
+
+            b.attached.Clear();
+            WakeTouching(b.Body);
+            _world.Remove(b.Body);
+            b.Body = null;
+            b.PendingRemoval = false;
+        }
+
+        _bodiesToRemove.Clear();
+        for (int i = 0; i < _dirty.Count; i++)
+        {
+            Collider c = _dirty[i];
+            c.DirtyQueued = false;
+            SyncShape(c);
+        }
+
+        _dirty.Clear();
+        for (int i = 0; i < _massQueue.Count; i++)
+        {
+            PhysicsBody b = _massQueue[i];
+            b.MassQueued = false;
+            if (b.Body is not null)
+            {
+                ApplyMass(b);
+            }
+        }
+
+        _massQueue.Clear();
+        _structureDirty = false;
+    }
+
+    private void SyncShape(Collider c)
+    {
+        if (!c.IsInWorld)
+        {
+            Detach(c);
+            return;
+        }
+
+        PhysicsBody? holder = FindHolder(c);
+        if (c.FixtureBody is not null && holder == c.AttachedBody && !c.NeedsRebuild)
+        {
+            return;
+        }
+
+        Build(c, holder);
+    }
+
+    private void Build(Collider c, PhysicsBody? holder)
+    {
+        DestroyFixtures(c);
+        if (c.AttachedBody is not null && c.AttachedBody != holder)
+        {
+            c.AttachedBody.attached.Remove(c);
+            QueueMass(c.AttachedBody);
+        }
+
+        Body body;
+        if (holder is not null)
+        {
+            ReleaseOwnStatic(c);
+            body = holder.Body!;
+        }
+        else
+        {
+            (Vector2 position, float angle) = Pose(c.Transform);
+            if (c.OwnStaticBody is null)
+            {
+                c.OwnStaticBody = _world.CreateBody(position.ToAether(), angle, AetherBodyType.Static);
+            }
+            else
+            {
+                c.OwnStaticBody.SetTransform(position.ToAether(), angle);
+            }
+
+            body = c.OwnStaticBody;
+        }
+
+        c.localParts.Clear();
+        LocalParts(c, holder?.Transform ?? c.Transform, c.localParts);
+        foreach (ShapePart p in c.localParts)
+        {
+            AetherShape? shape = MakeShape(c, p);
+            if (shape is null)
+            {
+                continue;
+            }
+
+            Fixture f = body.CreateFixture(shape);
+            f.Tag = c;
+            f.IsSensor = c.isTrigger;
+            c.fixtures.Add(f);
+        }
+
+        c.RememberShape();
+        c.AppliedTrigger = c.isTrigger;
+        c.AppliedOffset = c.offset;
+        c.AppliedLayer = ValidLayer(c);
+        if (c.AppliedLayer != c.Owner.Layer)
+        {
+            _runtime.Log.Warning($"'{c.Transform.Path}' has physics layer {c.Owner.Layer}; layers are 0..{ProjectSettings.MaxLayers - 1}, so it collides as layer 0");
+        }
+
+        c.CheckedStamp = _runtime.CurrentChangeStamp;
+        c.NeedsRebuild = false;
+        c.FixtureBody = body;
+        c.AttachedBody = holder;
+        ApplyMaterial(c, MaterialOf(c));
+        if (holder is not null)
+        {
+            if (!holder.attached.Contains(c))
+            {
+                holder.attached.Add(c);
+            }
+
+            QueueMass(holder);
+        }
+    }
+
+    private AetherShape? MakeShape(Collider c, in ShapePart p)
+    {
+        if (p.IsCircle)
+        {
+            if (!(p.Radius >= MinEdge * 0.5f))
+            {
+                c.WarnShape($"radius {p.Radius} is too small");
+                return null;
+            }
+
+            return new AetherCircle(p.Radius, 1f) { Position = p.A.ToAether() };
+        }
+
+        if (!(Vector2.Distance(p.A, p.B) >= MinEdge && Vector2.Distance(p.B, p.C) >= MinEdge))
+        {
+            c.WarnShape($"a side shorter than {MinEdge} is too small");
+            return null;
+        }
+
+        var vertices = new Vertices(4) { p.A.ToAether(), p.B.ToAether(), p.C.ToAether(), p.D.ToAether() };
+        return new AetherPolygon(vertices, 1f);
+    }
+
+    private void Detach(Collider c)
+    {
+        DestroyFixtures(c);
+        ReleaseOwnStatic(c);
+        if (c.AttachedBody is not null)
+        {
+            c.AttachedBody.attached.Remove(c);
+            QueueMass(c.AttachedBody);
+            c.AttachedBody = null;
+        }
+
+        c.FixtureBody = null;
+        c.localParts.Clear();
+    }
+
+    private void DestroyFixtures(Collider c)
+    {
+        if (c.fixtures.Count == 0 || c.FixtureBody is null)
+        {
+            c.fixtures.Clear();
+            return;
+        }
+
+        // Bodies resting on the shape must fall once it is gone.
+        WakeTouching(c.FixtureBody);
+        foreach (Fixture f in c.fixtures)
+        {
+            c.FixtureBody.Remove(f);
+        }
+
+        c.fixtures.Clear();
+    }
+
+    private void ReleaseOwnStatic(Collider c)
+    {
+        if (c.OwnStaticBody is not null)
+        {
+            _world.Remove(c.OwnStaticBody);
+            c.OwnStaticBody = null;
+        }
+    }
+
+    /// <summary>Spreads the body's mass over its solid shapes by area and sets the centre of mass.</summary>
+    public void ApplyMass(PhysicsBody b)
+    {
+        Body? body = b.Body;
+        if (body is null)
+        {
+            return;
+        }
+
+        float mass = float.IsFinite(b.mass) && b.mass > 0f ? b.mass : 1f;
+        b.AppliedMass = b.mass;
+        float area = 0f;
+        foreach (Collider c in b.attached)
+        {
+            foreach (Fixture f in c.fixtures)
+            {
+                f.Shape.Density = 1f;
+                if (!f.IsSensor)
+                {
+                    area += f.Shape.MassData.Area;
+                }
+            }
+        }
+
+        float density = area > 0f ? mass / area : 0f;
+        foreach (Collider c in b.attached)
+        {
+            foreach (Fixture f in c.fixtures)
+            {
+                f.Shape.Density = f.IsSensor ? 0f : density;
+            }
+        }
+
+        body.ResetMassData();
+        if (b.AppliedType == BodyType.Dynamic && area <= 0f)
+        {
+            body.Mass = mass;
+        }
+
+        if (b.CenterOfMassOverride is Vector2 centre && b.AppliedType == BodyType.Dynamic)
+        {
+            body.LocalCenter = centre.ToAether();
+        }
+    }
+
+    private void ApplyMaterial(Collider c, PhysicsMaterial m)
+    {
+        float friction = float.IsFinite(m.friction) ? MathF.Max(0f, m.friction) : 0f;
+        float bounciness = float.IsFinite(m.bounciness) ? Math.Clamp(m.bounciness, 0f, 1f) : 0f;
+        foreach (Fixture f in c.fixtures)
+        {
+            f.Friction = friction;
+            f.Restitution = bounciness;
+        }
+
+        c.AppliedFriction = m.friction;
+        c.AppliedBounciness = m.bounciness;
+    }
+
+    private PhysicsMaterial MaterialOf(Collider c) => c.material ?? c.AttachedBody?.material ?? _owner.DefaultMaterial;
+
+    /// <summary>The nearest active body on the collider's object or above it.</summary>
+    private static PhysicsBody? FindHolder(Collider c)
+    {
+        for (SceneObject? o = c.Owner; o is not null; o = o.Parent)
+        {
+            IReadOnlyList<Component> comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is PhysicsBody { Registered: true, Body: not null } b)
+                {
+                    return b;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The collider's pieces in the space of the body they belong to (its own object's for static shapes).</summary>
+    private static void LocalParts(Collider c, Transform frame, List<ShapePart> parts)
+    {
+        (Vector2 origin, float angle) = Pose(frame);
+        float cos = MathF.Cos(-angle);
+        float sin = MathF.Sin(-angle);
+        int first = parts.Count;
+        c.GetWorldParts(parts);
+        for (int i = first; i < parts.Count; i++)
+        {
+            ShapePart p = parts[i];
+            p.A = AetherMath.Rotate(p.A - origin, cos, sin);
+            if (!p.IsCircle)
+            {
+                p.B = AetherMath.Rotate(p.B - origin, cos, sin);
+                p.C = AetherMath.Rotate(p.C - origin, cos, sin);
+                p.D = AetherMath.Rotate(p.D - origin, cos, sin);
+            }
+
+            parts[i] = p;
+        }
+    }
+
+    private static bool SameParts(List<ShapePart> a, List<ShapePart> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < a.Count; i++)
+        {
+            if (!a[i].NearlyEquals(b[i], PlacementEpsilon))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static (Vector2 Position, float Angle) Pose(Transform t)
+    {
+        Vector3 p = t.Position;
+        return (new Vector2(p.X, p.Y), t.Angle2D);
+    }
+
+    private static int ValidLayer(Collider c)
+    {
+        int layer = c.Owner.Layer;
+        return (uint)layer < ProjectSettings.MaxLayers ? layer : 0;
+    }
+
+    private static void WakeTouching(Body body)
+    {
+        for (ContactEdge? e = body.ContactList; e is not null; e = e.Next)
+        {
+            if (e.Other is { } other && other.BodyType != AetherBodyType.Static)
+            {
+                other.Awake = true;
+            }
+        }
+    }
+
+    private static AetherBodyType ToAether(BodyType type) => type switch
+    {
+        BodyType.Kinematic => AetherBodyType.Kinematic,
+        BodyType.Static => AetherBodyType.Static,
+        _ => AetherBodyType.Dynamic,
+    };
+
+    private void GuardNotStepping()
+    {
+        if (_owner.InWorldStep)
+        {
+            throw new InvalidOperationException("physics bodies cannot change while the world steps");
+        }
+    }
+}
