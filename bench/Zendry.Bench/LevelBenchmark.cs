@@ -20,8 +20,7 @@ public static class LevelBenchmark
         });
         host.Runtime.Log.Capture = false;
         var load = Stopwatch.StartNew();
-        host.Runtime.LoadSceneNow(host.Runtime.SceneList[0].Name);
-        LevelLoader.EnterLevel(scene);
+        GameStart.Begin(host.Runtime, scene);
         host.Step(1);
         load.Stop();
 

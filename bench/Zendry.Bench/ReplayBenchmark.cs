@@ -28,8 +28,7 @@ public static class ReplayBenchmark
 
         // Wired as the desktop wires it, so the recorded input reaches the UI as well.
         UiInputBridge.Install(host.Runtime);
-        host.Runtime.LoadSceneNow(host.Runtime.SceneList[0].Name);
-        LevelLoader.EnterLevel("Sandbox");
+        GameStart.Begin(host.Runtime, "Sandbox");
         InputReplayer replayer = InputReplayer.Load(replay);
         replayer.Attach(host.Input);
 

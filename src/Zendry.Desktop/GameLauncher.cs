@@ -2,7 +2,6 @@ using Zendry.Engine.Hosting;
 using Zendry.Engine.Input;
 using Zendry.Engine.UI;
 using Zendry.Game.Flow.Levels;
-using Zendry.Game.Flow.Save;
 
 namespace Zendry.Desktop;
 
@@ -27,24 +26,7 @@ public static class GameLauncher
         // Before any scene makes the UI system, so UI input is passed on ahead of the UI's own frame step.
         UiInputBridge.Install(host.Runtime);
 
-        // The game always starts at scene 0 (it creates the run-wide managers); --scene then moves on.
-        IReadOnlyList<Engine.Core.SceneInfo> scenes = host.Runtime.SceneList;
-        if (scenes.Count == 0)
-        {
-            throw new InvalidOperationException("the project's scene list is empty");
-        }
-
-        host.Runtime.LoadSceneNow(scenes[0].Name);
-        if (options.Scene is not null && options.Scene != scenes[0].Name)
-        {
-            if (!scenes.Any(s => s.Name == options.Scene))
-            {
-                throw new ArgumentException($"scene '{options.Scene}' is not in the scene list ({string.Join(", ", scenes.Select(s => s.Name))})");
-            }
-
-            // Entered as Play and Continue enter a level, so the menus step aside as they do there.
-            LevelLoader.EnterLevel(options.Scene);
-        }
+        GameStart.Begin(host.Runtime, options.Scene);
 
         using InputRecorder? recorder = options.RecordInput is null ? null : InputRecorder.ToFile(options.RecordInput);
         recorder?.Attach(host.Input);

@@ -1,8 +1,8 @@
 using System.Buffers.Binary;
 using System.Text;
-using Zendry.Desktop.Audio;
+using Zendry.Engine.Audio;
 
-namespace Zendry.Desktop.Tests;
+namespace Zendry.Engine.Tests.Audio;
 
 public sealed class WavWriterTests
 {

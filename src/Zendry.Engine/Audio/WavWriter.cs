@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Zendry.Desktop.Audio;
+namespace Zendry.Engine.Audio;
 
 /// <summary>
 /// Writes mono 16-bit PCM WAV files. The header's sizes are filled in when the writer is disposed, so
