@@ -28,12 +28,20 @@ public static class GameLauncher
 
         GameStart.Begin(host.Runtime, options.Scene);
 
+        if (replayer?.Warning is { } cut)
+        {
+            host.Runtime.Log.Warning(cut);
+        }
+
+        // Ctrl-C ends the loop after the frame, so the recordings below are finished as on a normal end.
+        using var stop = new StopSignal();
         using InputRecorder? recorder = options.RecordInput is null ? null : InputRecorder.ToFile(options.RecordInput);
         recorder?.Attach(host.Input);
         replayer?.Attach(host.Input);
         try
         {
-            return options.Headless ? HeadlessLoop.Run(host, options, replayer) : WindowLoop.Run(host, options, replayer);
+            int code = options.Headless ? HeadlessLoop.Run(host, options, replayer, stop) : WindowLoop.Run(host, options, replayer, stop);
+            return stop.Requested ? stop.ExitCode : code;
         }
         finally
         {

@@ -197,6 +197,7 @@ public sealed class InputSystem : IFrameSystem
         {
             _processing.Clear();
             _inFrame = false;
+            Recorder?.EndFrame();
             LastFrameTime = Now;
         }
     }
