@@ -6,7 +6,7 @@ public static class Program
     public static int Main(string[] args)
     {
         string mode = args.Length > 0 ? args[0] : "engine";
-        string[] rest = args.Length > 1 ? args[1..] : [];
+        string[] rest = Steady.TakeOptions(args.Length > 1 ? args[1..] : []);
         switch (mode)
         {
             case "engine":
@@ -17,8 +17,10 @@ public static class Program
                 return ReplayBenchmark.Run(rest);
             case "draw":
                 return DrawBenchmark.Run(rest);
+            case "play":
+                return PlayBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{mode}'; modes: engine, level, replay, draw");
+                Console.Error.WriteLine($"unknown benchmark '{mode}'; modes: engine, level, replay, draw, play");
                 return 2;
         }
     }

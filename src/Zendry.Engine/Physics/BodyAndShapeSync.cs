@@ -502,11 +502,13 @@ internal sealed class BodyAndShapeSync
 
             Fixture f = body.CreateFixture(shape);
             f.Tag = c;
-            f.IsSensor = c.isTrigger;
             c.fixtures.Add(f);
         }
 
         c.RememberShape();
+
+        // Trigger fixtures stay solid to the library and have their contacts switched off before each
+        // solve (see ContactTracker): the library's own sensor test allocates on every step of an overlap.
         c.AppliedTrigger = c.isTrigger;
         c.AppliedOffset = c.offset;
         c.AppliedLayer = ValidLayer(c);
@@ -613,7 +615,7 @@ internal sealed class BodyAndShapeSync
             foreach (Fixture f in c.fixtures)
             {
                 f.Shape.Density = 1f;
-                if (!f.IsSensor)
+                if (!c.AppliedTrigger)
                 {
                     area += f.Shape.MassData.Area;
                 }
@@ -625,7 +627,7 @@ internal sealed class BodyAndShapeSync
         {
             foreach (Fixture f in c.fixtures)
             {
-                f.Shape.Density = f.IsSensor ? 0f : density;
+                f.Shape.Density = c.AppliedTrigger ? 0f : density;
             }
         }
 

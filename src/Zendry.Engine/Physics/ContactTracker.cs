@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -33,6 +34,7 @@ internal sealed class ContactTracker
         contacts.ContactFilter = Filter;
         contacts.BeginContact = OnBeginContact;
         contacts.EndContact = OnEndContact;
+        contacts.PreSolve = OnPreSolve;
     }
 
     /// <summary>Pairs of colliders touching or overlapping now.</summary>
@@ -48,7 +50,7 @@ internal sealed class ContactTracker
         Fixture fb = contact.FixtureB;
         if (fa.Tag is Collider a && fb.Tag is Collider b)
         {
-            bool sensor = fa.IsSensor || fb.IsSensor;
+            bool sensor = a.AppliedTrigger || b.AppliedTrigger;
             AVector2 point = default;
             AVector2 normal = default;
             if (!sensor)
@@ -66,13 +68,22 @@ internal sealed class ContactTracker
         return true;
     }
 
+    // A trigger touches but never pushes: its contact is left out of every solve.
+    private static void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        if ((contact.FixtureA.Tag is Collider { AppliedTrigger: true }) || (contact.FixtureB.Tag is Collider { AppliedTrigger: true }))
+        {
+            contact.Enabled = false;
+        }
+    }
+
     private void OnEndContact(Contact contact)
     {
         Fixture fa = contact.FixtureA;
         Fixture fb = contact.FixtureB;
         if (fa.Tag is Collider a && fb.Tag is Collider b)
         {
-            _events.Add(new ContactEvent(a, b, false, fa.IsSensor || fb.IsSensor, default, default, default, default));
+            _events.Add(new ContactEvent(a, b, false, a.AppliedTrigger || b.AppliedTrigger, default, default, default, default));
         }
     }
 

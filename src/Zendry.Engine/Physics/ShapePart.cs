@@ -28,11 +28,43 @@ internal struct ShapePart
         D = centre + new Vector2(-halfSize.X, halfSize.Y),
     };
 
-    public readonly bool NearlyEquals(in ShapePart o, float eps) =>
-        IsCircle == o.IsCircle
-        && MathF.Abs(Radius - o.Radius) <= eps
-        && Near(A, o.A, eps)
-        && (IsCircle || (Near(B, o.B, eps) && Near(C, o.C, eps) && Near(D, o.D, eps)));
+    /// <summary>
+    /// The same piece within <paramref name="eps"/>. Quadrilaterals compare as outlines, whatever corner
+    /// they start at and whichever way round they go: a mirrored object lists its corners the other
+    /// way round, and must not count as a changed shape when its outline is the same.
+    /// </summary>
+    public readonly bool NearlyEquals(in ShapePart o, float eps)
+    {
+        if (IsCircle != o.IsCircle || MathF.Abs(Radius - o.Radius) > eps)
+        {
+            return false;
+        }
+
+        if (IsCircle)
+        {
+            return Near(A, o.A, eps);
+        }
+
+        for (int start = 0; start < 4; start++)
+        {
+            if (Near(A, o.Corner(start), eps)
+                && ((Near(B, o.Corner(start + 1), eps) && Near(C, o.Corner(start + 2), eps) && Near(D, o.Corner(start + 3), eps))
+                    || (Near(B, o.Corner(start + 3), eps) && Near(C, o.Corner(start + 2), eps) && Near(D, o.Corner(start + 1), eps))))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private readonly Vector2 Corner(int i) => (i & 3) switch
+    {
+        0 => A,
+        1 => B,
+        2 => C,
+        _ => D,
+    };
 
     private static bool Near(Vector2 a, Vector2 b, float eps) => MathF.Abs(a.X - b.X) <= eps && MathF.Abs(a.Y - b.Y) <= eps;
 }
