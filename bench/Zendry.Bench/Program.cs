@@ -19,8 +19,10 @@ public static class Program
                 return DrawBenchmark.Run(rest);
             case "play":
                 return PlayBenchmark.Run(rest);
+            case "teardown":
+                return TeardownBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{mode}'; modes: engine, level, replay, draw, play");
+                Console.Error.WriteLine($"unknown benchmark '{mode}'; modes: engine, level, replay, draw, play, teardown");
                 return 2;
         }
     }

@@ -10,6 +10,10 @@ namespace Zendry.Engine.Core;
 public sealed class Transform
 {
     private readonly List<Transform> _children = [];
+
+    // Children removed from the scene leave their entry behind until the list is next read, so
+    // removing many children one by one costs one pass, not one search and shift each.
+    private int _leftChildren;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -23,14 +27,14 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => Kids;
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => Kids.Count;
 
     /// <summary>Bumped whenever this transform is moved by anything but the physics write-back.</summary>
     internal long ChangeStamp { get; private set; }
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => Kids[index];
 
     public Vector3 LocalPosition
     {
@@ -148,9 +152,12 @@ public sealed class Transform
 
         Vector3 worldPos = Position;
         Quaternion worldRot = Rotation;
-        Parent?._children.Remove(this);
+        Parent?.Kids.Remove(this);
+
+        // Read before this becomes its child again, so an entry left from an earlier stay is dropped first.
+        List<Transform>? siblings = parent?.Kids;
         Parent = parent;
-        parent?._children.Add(this);
+        siblings?.Add(this);
         if (keepWorldPosition)
         {
             Position = worldPos;
@@ -177,7 +184,7 @@ public sealed class Transform
             }
 
             Transform? next = null;
-            foreach (Transform child in current!._children)
+            foreach (Transform child in current!.Kids)
             {
                 if (name.SequenceEqual(child.Owner.Name))
                 {
@@ -230,10 +237,38 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Leaves the parent for good (the object is removed); the parent's list forgets it when next read.</summary>
     internal void DetachFromParent()
     {
-        Parent?._children.Remove(this);
-        Parent = null;
+        if (Parent is not null)
+        {
+            Parent._leftChildren++;
+            Parent = null;
+        }
+    }
+
+    private List<Transform> Kids
+    {
+        get
+        {
+            if (_leftChildren > 0)
+            {
+                _leftChildren = 0;
+                int kept = 0;
+                for (int i = 0; i < _children.Count; i++)
+                {
+                    Transform c = _children[i];
+                    if (c.Parent == this)
+                    {
+                        _children[kept++] = c;
+                    }
+                }
+
+                _children.RemoveRange(kept, _children.Count - kept);
+            }
+
+            return _children;
+        }
     }
 
     internal long LatestStampUpwards()
