@@ -21,8 +21,10 @@ public static class Program
                 return PlayBenchmark.Run(rest);
             case "teardown":
                 return TeardownBenchmark.Run(rest);
+            case "physics":
+                return PhysicsBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{mode}'; modes: engine, level, replay, draw, play, teardown");
+                Console.Error.WriteLine($"unknown benchmark '{mode}'; modes: engine, level, replay, draw, play, teardown, physics");
                 return 2;
         }
     }

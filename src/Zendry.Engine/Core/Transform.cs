@@ -282,7 +282,18 @@ public sealed class Transform
         return stamp;
     }
 
-    private void MarkChanged() => ChangeStamp = Owner.Runtime.NextChangeStamp();
+    /// <summary>Waiting in the physics world's list of moved transforms.</summary>
+    internal bool PhysicsMoveQueued { get; set; }
+
+    private void MarkChanged()
+    {
+        ChangeStamp = Owner.Runtime.NextChangeStamp();
+        if (!PhysicsMoveQueued)
+        {
+            PhysicsMoveQueued = true;
+            Owner.Runtime.Physics.NoteMoved(this);
+        }
+    }
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;
 }

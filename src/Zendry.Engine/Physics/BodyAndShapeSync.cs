@@ -33,6 +33,12 @@ internal sealed class BodyAndShapeSync
     private readonly List<PhysicsBody> _massQueue = [];
     private readonly List<ShapePart> _parts = [];
     private readonly List<Collider> _subtree = [];
+
+    // Transforms moved by scripts since the last step, and the bodies and shapes below them: only
+    // these are checked for a new placement, not every shape in the world.
+    private readonly List<Transform> _moved = [];
+    private readonly List<PhysicsBody> _movedBodies = [];
+    private readonly List<Collider> _movedColliders = [];
     private bool _structureDirty;
     private int _nextColliderId;
 
@@ -50,6 +56,7 @@ internal sealed class BodyAndShapeSync
     /// <summary>Before a step: fields and moved transforms reach their bodies, then shape changes apply.</summary>
     public void BeforeStep(float dt)
     {
+        CollectMoved();
         SyncBodies();
         SyncColliders();
         Flush();
@@ -65,14 +72,66 @@ internal sealed class BodyAndShapeSync
         }
     }
 
+    /// <summary>A transform was moved by something other than the physics write-back.</summary>
+    public void NoteMoved(Transform t) => _moved.Add(t);
+
+    private void CollectMoved()
+    {
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            Transform t = _moved[i];
+            t.PhysicsMoveQueued = false;
+            if (!t.Owner.IsRemoved)
+            {
+                CollectBelow(t);
+            }
+        }
+
+        _moved.Clear();
+    }
+
+    private void CollectBelow(Transform t)
+    {
+        IReadOnlyList<Component> comps = t.Owner.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider { Registered: true, MoveQueued: false } c)
+            {
+                c.MoveQueued = true;
+                _movedColliders.Add(c);
+            }
+            else if (comps[i] is PhysicsBody { Registered: true, MoveQueued: false } b)
+            {
+                b.MoveQueued = true;
+                _movedBodies.Add(b);
+            }
+        }
+
+        IReadOnlyList<Transform> children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            CollectBelow(children[i]);
+        }
+    }
+
     private void SyncBodies()
     {
         long now = _runtime.CurrentChangeStamp;
         for (int i = 0; i < _bodies.Count; i++)
         {
             PhysicsBody b = _bodies[i];
-            Body body = b.Body!;
-            ApplyBodyFields(b, body);
+            ApplyBodyFields(b, b.Body!);
+        }
+
+        for (int i = 0; i < _movedBodies.Count; i++)
+        {
+            PhysicsBody b = _movedBodies[i];
+            b.MoveQueued = false;
+            if (!b.Registered || b.Body is not { } body)
+            {
+                continue;
+            }
+
             if (b.Transform.LatestStampUpwards() > b.SyncedStamp)
             {
                 (Vector2 position, float angle) = Pose(b.Transform);
@@ -87,6 +146,8 @@ internal sealed class BodyAndShapeSync
 
             b.SyncedStamp = now;
         }
+
+        _movedBodies.Clear();
     }
 
     private void ApplyBodyFields(PhysicsBody b, Body body)
@@ -146,8 +207,13 @@ internal sealed class BodyAndShapeSync
             {
                 ApplyMaterial(c, m);
             }
+        }
 
-            if (c.Transform.LatestStampUpwards() <= c.CheckedStamp)
+        for (int i = 0; i < _movedColliders.Count; i++)
+        {
+            Collider c = _movedColliders[i];
+            c.MoveQueued = false;
+            if (!c.Registered || c.DirtyQueued || c.FixtureBody is null || c.Transform.LatestStampUpwards() <= c.CheckedStamp)
             {
                 continue;
             }
@@ -176,6 +242,8 @@ internal sealed class BodyAndShapeSync
 
             _parts.Clear();
         }
+
+        _movedColliders.Clear();
     }
 
     private void PrepareBodies(float dt)
@@ -271,6 +339,13 @@ internal sealed class BodyAndShapeSync
         }
 
         b.SyncedStamp = kept ? -1 : _runtime.CurrentChangeStamp;
+        if (kept && !b.MoveQueued)
+        {
+            // Switched off and on again: placed anew from its transform at the next step.
+            b.MoveQueued = true;
+            _movedBodies.Add(b);
+        }
+
         int depth = 0;
         for (Transform? t = b.Transform.Parent; t is not null; t = t.Parent)
         {

@@ -131,6 +131,8 @@ public sealed class PhysicsWorld
 
     internal void RegisterBody(PhysicsBody b) => _sync.RegisterBody(b);
 
+    internal void NoteMoved(Core.Transform t) => _sync.NoteMoved(t);
+
     internal void UnregisterBody(PhysicsBody b) => _sync.UnregisterBody(b);
 
     internal void Register(Collider c) => _sync.Register(c);
