@@ -223,6 +223,7 @@ public sealed class Transform
     /// <summary>Physics writes body positions back without marking the transform as moved by a script.</summary>
     internal void SetWorldFromPhysics(Vector2 position, float angle, bool applyAngle)
     {
+        PoseStamp = Owner.Runtime.NextChangeStamp();
         Vector3 world = new(position, Position.Z);
         _localPosition = Parent is null ? world : Parent.InverseTransformPoint(world);
         if (applyAngle)
@@ -285,9 +286,25 @@ public sealed class Transform
     /// <summary>Waiting in the physics world's list of moved transforms.</summary>
     internal bool PhysicsMoveQueued { get; set; }
 
+    /// <summary>The change stamp of this transform's last move of any kind, the physics write-back's too.</summary>
+    internal long PoseStamp { get; private set; }
+
+    /// <summary>The latest <see cref="PoseStamp"/> of this transform and those above it: it grows whenever any of them moves.</summary>
+    internal long PoseKeyUpwards()
+    {
+        long key = PoseStamp;
+        for (Transform? p = Parent; p is not null; p = p.Parent)
+        {
+            key = Math.Max(key, p.PoseStamp);
+        }
+
+        return key;
+    }
+
     private void MarkChanged()
     {
         ChangeStamp = Owner.Runtime.NextChangeStamp();
+        PoseStamp = ChangeStamp;
         if (!PhysicsMoveQueued)
         {
             PhysicsMoveQueued = true;
