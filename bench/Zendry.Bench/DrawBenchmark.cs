@@ -35,6 +35,7 @@ public static class DrawBenchmark
             Raylib.SetTargetFPS(0);
             Compare(count, 16, $"{count} sprites of 16x16 pixels");
             Compare(count, 1, $"{count} tiny sprites of 1x1 pixel");
+            EngineCpu(count);
             return 0;
         }
         finally
@@ -114,6 +115,29 @@ public static class DrawBenchmark
         Console.WriteLine($"draw, {name} ({renderer.World.ItemsDrawn} drawn a frame), window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}:");
         Console.WriteLine($"  engine {engine}; raw raylib {rawResult}");
         Console.WriteLine($"  engine/raw frame rate {new Steady.Stats([.. ratio.Values.Select(r => r * 100)]).Format(" %")}; engine time beyond raw: {overheadNs:F0} ns a sprite (median)");
+    }
+
+    /// <summary>
+    /// The engine's own CPU time per sprite: the same sprites placed outside the view, so the renderer
+    /// does all its work for each (draw list, pose, placement, culling test) but makes no raylib call.
+    /// </summary>
+    private static void EngineCpu(int count)
+    {
+        var runtime = new Runtime(new ProjectSettings(), new RuntimeOptions { Seed = 1, StorageRoot = Path.GetTempPath(), Log = new Log { Echo = false } });
+        Sprite sprite = MakeSprite(16);
+        for (int i = 0; i < count; i++)
+        {
+            SceneObject o = runtime.CreateObject($"Sprite{i}");
+            o.Transform.Position = new Vector3(1000f + (i % 100), 1000f + (i / 100), 0f);
+            var drawer = o.AddComponent<SpriteDrawer>();
+            drawer.sprite = sprite;
+            drawer.orderInLayer = i % 7;
+        }
+
+        runtime.Step(1f / 60f);
+        using var renderer = new SceneRenderer(runtime);
+        Steady.Result r = Steady.Measure(renderer.RenderVirtual);
+        Console.WriteLine($"draw, engine CPU per sprite ({count} sprites outside the view, no raylib call per sprite): {1e9 / r.Stats.Median / count:F1} ns (median; {r})");
     }
 
     private static Sprite MakeSprite(int size)
