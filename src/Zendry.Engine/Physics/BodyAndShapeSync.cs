@@ -1,15 +1,10 @@
-using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Zendry.Engine.Core;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
-using AetherCircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
-using AetherPolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
 using AetherShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Transform = Zendry.Engine.Core.Transform;
 using Vector2 = System.Numerics.Vector2;
-using Vector3 = System.Numerics.Vector3;
 
 namespace Zendry.Engine.Physics;
 
@@ -20,9 +15,6 @@ namespace Zendry.Engine.Physics;
 /// </summary>
 internal sealed class BodyAndShapeSync
 {
-    private const float PlacementEpsilon = 1e-4f;
-    private const float MinEdge = 0.01f;
-
     private readonly PhysicsWorld _owner;
     private readonly Runtime _runtime;
     private readonly World _world;
@@ -134,14 +126,14 @@ internal sealed class BodyAndShapeSync
 
             if (b.Transform.LatestStampUpwards() > b.SyncedStamp)
             {
-                (Vector2 position, float angle) = Pose(b.Transform);
+                (Vector2 position, float angle) = PhysicsPlacement.Pose(b.Transform);
                 body.SetTransform(position.ToAether(), angle);
                 if (b.AppliedType != BodyType.Static)
                 {
                     body.Awake = true;
                 }
 
-                WakeTouching(body);
+                PhysicsPlacement.WakeTouching(body);
             }
 
             b.SyncedStamp = now;
@@ -155,7 +147,7 @@ internal sealed class BodyAndShapeSync
         if (b.bodyType != b.AppliedType)
         {
             b.AppliedType = b.bodyType;
-            body.BodyType = ToAether(b.bodyType);
+            body.BodyType = PhysicsPlacement.ToAether(b.bodyType);
             QueueMass(b);
         }
 
@@ -195,7 +187,7 @@ internal sealed class BodyAndShapeSync
                 continue;
             }
 
-            if (c.ShapeChanged() || c.isTrigger != c.AppliedTrigger || c.offset != c.AppliedOffset || ValidLayer(c) != c.AppliedLayer)
+            if (c.ShapeChanged() || c.isTrigger != c.AppliedTrigger || c.offset != c.AppliedOffset || PhysicsPlacement.ValidLayer(c) != c.AppliedLayer)
             {
                 c.NeedsRebuild = true;
                 MarkDirty(c);
@@ -205,7 +197,7 @@ internal sealed class BodyAndShapeSync
             PhysicsMaterial m = MaterialOf(c);
             if (m.friction != c.AppliedFriction || m.bounciness != c.AppliedBounciness)
             {
-                ApplyMaterial(c, m);
+                FixtureSetup.ApplyMaterial(c, m);
             }
         }
 
@@ -219,7 +211,7 @@ internal sealed class BodyAndShapeSync
             }
 
             c.CheckedStamp = now;
-            if (FindHolder(c) != c.AttachedBody)
+            if (PhysicsPlacement.FindHolder(c) != c.AttachedBody)
             {
                 MarkDirty(c);
                 continue;
@@ -227,14 +219,14 @@ internal sealed class BodyAndShapeSync
 
             if (c.AttachedBody is null && c.OwnStaticBody is not null)
             {
-                (Vector2 position, float angle) = Pose(c.Transform);
+                (Vector2 position, float angle) = PhysicsPlacement.Pose(c.Transform);
                 c.OwnStaticBody.SetTransform(position.ToAether(), angle);
-                WakeTouching(c.OwnStaticBody);
+                PhysicsPlacement.WakeTouching(c.OwnStaticBody);
             }
 
             _parts.Clear();
-            LocalParts(c, c.AttachedBody?.Transform ?? c.Transform, _parts);
-            if (!SameParts(_parts, c.localParts))
+            PhysicsPlacement.LocalParts(c, c.AttachedBody?.Transform ?? c.Transform, _parts);
+            if (!PhysicsPlacement.SameParts(_parts, c.localParts))
             {
                 c.NeedsRebuild = true;
                 MarkDirty(c);
@@ -324,8 +316,8 @@ internal sealed class BodyAndShapeSync
 
         if (b.Body is null)
         {
-            (Vector2 position, float angle) = Pose(b.Transform);
-            Body body = _world.CreateBody(position.ToAether(), angle, ToAether(b.bodyType));
+            (Vector2 position, float angle) = PhysicsPlacement.Pose(b.Transform);
+            Body body = _world.CreateBody(position.ToAether(), angle, PhysicsPlacement.ToAether(b.bodyType));
             body.Tag = b;
             b.Body = body;
             b.AppliedType = b.bodyType;
@@ -335,7 +327,7 @@ internal sealed class BodyAndShapeSync
             b.AppliedLinearDamping = b.linearDamping;
             body.AngularDamping = MathF.Max(0f, b.angularDamping);
             b.AppliedAngularDamping = b.angularDamping;
-            ApplyMass(b);
+            FixtureSetup.ApplyMass(b);
         }
 
         b.SyncedStamp = kept ? -1 : _runtime.CurrentChangeStamp;
@@ -489,7 +481,7 @@ internal sealed class BodyAndShapeSync
             }
 
             b.attached.Clear();
-            WakeTouching(b.Body);
+            PhysicsPlacement.WakeTouching(b.Body);
             _world.Remove(b.Body);
             b.Body = null;
             b.PendingRemoval = false;
@@ -510,7 +502,7 @@ internal sealed class BodyAndShapeSync
             b.MassQueued = false;
             if (b.Body is not null)
             {
-                ApplyMass(b);
+                FixtureSetup.ApplyMass(b);
             }
         }
 
@@ -526,7 +518,7 @@ internal sealed class BodyAndShapeSync
             return;
         }
 
-        PhysicsBody? holder = FindHolder(c);
+        PhysicsBody? holder = PhysicsPlacement.FindHolder(c);
         if (c.FixtureBody is not null && holder == c.AttachedBody && !c.NeedsRebuild)
         {
             return;
@@ -552,7 +544,7 @@ internal sealed class BodyAndShapeSync
         }
         else
         {
-            (Vector2 position, float angle) = Pose(c.Transform);
+            (Vector2 position, float angle) = PhysicsPlacement.Pose(c.Transform);
             if (c.OwnStaticBody is null)
             {
                 c.OwnStaticBody = _world.CreateBody(position.ToAether(), angle, AetherBodyType.Static);
@@ -566,10 +558,10 @@ internal sealed class BodyAndShapeSync
         }
 
         c.localParts.Clear();
-        LocalParts(c, holder?.Transform ?? c.Transform, c.localParts);
+        PhysicsPlacement.LocalParts(c, holder?.Transform ?? c.Transform, c.localParts);
         foreach (ShapePart p in c.localParts)
         {
-            AetherShape? shape = MakeShape(c, p);
+            AetherShape? shape = FixtureSetup.MakeShape(c, p);
             if (shape is null)
             {
                 continue;
@@ -586,7 +578,7 @@ internal sealed class BodyAndShapeSync
         // solve (see ContactTracker): the library's own sensor test allocates on every step of an overlap.
         c.AppliedTrigger = c.isTrigger;
         c.AppliedOffset = c.offset;
-        c.AppliedLayer = ValidLayer(c);
+        c.AppliedLayer = PhysicsPlacement.ValidLayer(c);
         if (c.AppliedLayer != c.Owner.Layer)
         {
             _runtime.Log.Warning($"'{c.Transform.Path}' has physics layer {c.Owner.Layer}; layers are 0..{ProjectSettings.MaxLayers - 1}, so it collides as layer 0");
@@ -596,7 +588,7 @@ internal sealed class BodyAndShapeSync
         c.NeedsRebuild = false;
         c.FixtureBody = body;
         c.AttachedBody = holder;
-        ApplyMaterial(c, MaterialOf(c));
+        FixtureSetup.ApplyMaterial(c, MaterialOf(c));
         if (holder is not null)
         {
             if (!holder.attached.Contains(c))
@@ -606,29 +598,6 @@ internal sealed class BodyAndShapeSync
 
             QueueMass(holder);
         }
-    }
-
-    private AetherShape? MakeShape(Collider c, in ShapePart p)
-    {
-        if (p.IsCircle)
-        {
-            if (!(p.Radius >= MinEdge * 0.5f))
-            {
-                c.WarnShape($"radius {p.Radius} is too small");
-                return null;
-            }
-
-            return new AetherCircle(p.Radius, 1f) { Position = p.A.ToAether() };
-        }
-
-        if (!(Vector2.Distance(p.A, p.B) >= MinEdge && Vector2.Distance(p.B, p.C) >= MinEdge))
-        {
-            c.WarnShape($"a side shorter than {MinEdge} is too small");
-            return null;
-        }
-
-        var vertices = new Vertices(4) { p.A.ToAether(), p.B.ToAether(), p.C.ToAether(), p.D.ToAether() };
-        return new AetherPolygon(vertices, 1f);
     }
 
     private void Detach(Collider c)
@@ -655,7 +624,7 @@ internal sealed class BodyAndShapeSync
         }
 
         // Bodies resting on the shape must fall once it is gone.
-        WakeTouching(c.FixtureBody);
+        PhysicsPlacement.WakeTouching(c.FixtureBody);
         foreach (Fixture f in c.fixtures)
         {
             c.FixtureBody.Remove(f);
@@ -673,155 +642,7 @@ internal sealed class BodyAndShapeSync
         }
     }
 
-    /// <summary>Spreads the body's mass over its solid shapes by area and sets the centre of mass.</summary>
-    public void ApplyMass(PhysicsBody b)
-    {
-        Body? body = b.Body;
-        if (body is null)
-        {
-            return;
-        }
-
-        float mass = float.IsFinite(b.mass) && b.mass > 0f ? b.mass : 1f;
-        b.AppliedMass = b.mass;
-        float area = 0f;
-        foreach (Collider c in b.attached)
-        {
-            foreach (Fixture f in c.fixtures)
-            {
-                f.Shape.Density = 1f;
-                if (!c.AppliedTrigger)
-                {
-                    area += f.Shape.MassData.Area;
-                }
-            }
-        }
-
-        float density = area > 0f ? mass / area : 0f;
-        foreach (Collider c in b.attached)
-        {
-            foreach (Fixture f in c.fixtures)
-            {
-                f.Shape.Density = c.AppliedTrigger ? 0f : density;
-            }
-        }
-
-        body.ResetMassData();
-        if (b.AppliedType == BodyType.Dynamic && area <= 0f)
-        {
-            body.Mass = mass;
-        }
-
-        if (b.CenterOfMassOverride is Vector2 centre && b.AppliedType == BodyType.Dynamic)
-        {
-            body.LocalCenter = centre.ToAether();
-        }
-    }
-
-    private void ApplyMaterial(Collider c, PhysicsMaterial m)
-    {
-        float friction = float.IsFinite(m.friction) ? MathF.Max(0f, m.friction) : 0f;
-        float bounciness = float.IsFinite(m.bounciness) ? Math.Clamp(m.bounciness, 0f, 1f) : 0f;
-        foreach (Fixture f in c.fixtures)
-        {
-            f.Friction = friction;
-            f.Restitution = bounciness;
-        }
-
-        c.AppliedFriction = m.friction;
-        c.AppliedBounciness = m.bounciness;
-    }
-
     private PhysicsMaterial MaterialOf(Collider c) => c.material ?? c.AttachedBody?.material ?? _owner.DefaultMaterial;
-
-    /// <summary>The nearest active body on the collider's object or above it.</summary>
-    private static PhysicsBody? FindHolder(Collider c)
-    {
-        for (SceneObject? o = c.Owner; o is not null; o = o.Parent)
-        {
-            IReadOnlyList<Component> comps = o.Components;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is PhysicsBody { Registered: true, Body: not null } b)
-                {
-                    return b;
-                }
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>The collider's pieces in the space of the body they belong to (its own object's for static shapes).</summary>
-    private static void LocalParts(Collider c, Transform frame, List<ShapePart> parts)
-    {
-        (Vector2 origin, float angle) = Pose(frame);
-        float cos = MathF.Cos(-angle);
-        float sin = MathF.Sin(-angle);
-        int first = parts.Count;
-        c.GetWorldParts(parts);
-        for (int i = first; i < parts.Count; i++)
-        {
-            ShapePart p = parts[i];
-            p.A = AetherMath.Rotate(p.A - origin, cos, sin);
-            if (!p.IsCircle)
-            {
-                p.B = AetherMath.Rotate(p.B - origin, cos, sin);
-                p.C = AetherMath.Rotate(p.C - origin, cos, sin);
-                p.D = AetherMath.Rotate(p.D - origin, cos, sin);
-            }
-
-            parts[i] = p;
-        }
-    }
-
-    private static bool SameParts(List<ShapePart> a, List<ShapePart> b)
-    {
-        if (a.Count != b.Count)
-        {
-            return false;
-        }
-
-        for (int i = 0; i < a.Count; i++)
-        {
-            if (!a[i].NearlyEquals(b[i], PlacementEpsilon))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private static (Vector2 Position, float Angle) Pose(Transform t)
-    {
-        Vector3 p = t.Position;
-        return (new Vector2(p.X, p.Y), t.Angle2D);
-    }
-
-    private static int ValidLayer(Collider c)
-    {
-        int layer = c.Owner.Layer;
-        return (uint)layer < ProjectSettings.MaxLayers ? layer : 0;
-    }
-
-    private static void WakeTouching(Body body)
-    {
-        for (ContactEdge? e = body.ContactList; e is not null; e = e.Next)
-        {
-            if (e.Other is { } other && other.BodyType != AetherBodyType.Static)
-            {
-                other.Awake = true;
-            }
-        }
-    }
-
-    private static AetherBodyType ToAether(BodyType type) => type switch
-    {
-        BodyType.Kinematic => AetherBodyType.Kinematic,
-        BodyType.Static => AetherBodyType.Static,
-        _ => AetherBodyType.Dynamic,
-    };
 
     private void GuardNotStepping()
     {

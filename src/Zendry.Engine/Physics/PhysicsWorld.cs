@@ -140,5 +140,5 @@ public sealed class PhysicsWorld
     internal void Unregister(Collider c) => _sync.Unregister(c);
 
     /// <summary>Spreads the body's mass over its solid shapes by area and sets the centre of mass.</summary>
-    internal void ApplyMass(PhysicsBody b) => _sync.ApplyMass(b);
+    internal void ApplyMass(PhysicsBody b) => FixtureSetup.ApplyMass(b);
 }
