@@ -1,4 +1,3 @@
-using System.Diagnostics.Tracing;
 using Zendry.Engine.Hosting;
 using Zendry.Engine.Input;
 using Zendry.Game.Flow.Levels;
@@ -50,40 +49,6 @@ public static class PlayBenchmark
             keys.SetKey("d", f < 58);
             keys.SetKey("a", f is >= 60 and < 118);
             keys.SetKey("space", f % 60 is (>= 10 and < 20) or (>= 28 and < 36));
-        }
-    }
-
-    private sealed class AllocationTicks : EventListener
-    {
-        private readonly Dictionary<string, int> _types = [];
-
-        public void Print()
-        {
-            foreach ((string type, int count) in _types.OrderByDescending(p => p.Value))
-            {
-                Console.WriteLine($"  allocation sample: {type} x{count}");
-            }
-        }
-
-        protected override void OnEventSourceCreated(EventSource source)
-        {
-            if (source.Name == "Microsoft-Windows-DotNETRuntime")
-            {
-                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
-            }
-        }
-
-        protected override void OnEventWritten(EventWrittenEventArgs e)
-        {
-            if (e.EventName?.StartsWith("GCAllocationTick", StringComparison.Ordinal) == true && e.PayloadNames is { } names)
-            {
-                int i = names.IndexOf("TypeName");
-                string type = i >= 0 ? e.Payload?[i]?.ToString() ?? "?" : "?";
-                lock (_types)
-                {
-                    _types[type] = _types.GetValueOrDefault(type) + 1;
-                }
-            }
         }
     }
 }

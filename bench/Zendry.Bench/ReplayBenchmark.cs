@@ -17,7 +17,10 @@ public static class ReplayBenchmark
 {
     public static int Run(string[] args)
     {
+        bool ticks = args.Contains("--ticks");
+        args = [.. args.Where(a => a != "--ticks")];
         string replay = args.Length > 0 ? args[0] : Path.Combine("tests", "Zendry.Game.Tests", "Replays", "sandbox-run.replay");
+        using AllocationTicks? listener = ticks ? new AllocationTicks() : null;
         string content = GameHost.FindContentFolder(Directory.GetCurrentDirectory());
         var rates = new List<double>();
         long frames = 0, bytes = 0;
@@ -59,6 +62,7 @@ public static class ReplayBenchmark
 
         var result = new Steady.Result([.. rates], (double)bytes / frames);
         Console.WriteLine($"replay {Path.GetFileName(replay)} ({frames / Steady.Runs} replayed frames a run, {Steady.Runs} runs after one warm-up run): {result}");
+        listener?.Print();
         return 0;
     }
 }
