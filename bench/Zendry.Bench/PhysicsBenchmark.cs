@@ -20,6 +20,7 @@ public static class PhysicsBenchmark
 
     public static int Run(string[] args)
     {
+        using AllocationTicks? listener = args.Contains("--ticks") ? new AllocationTicks() : null;
         Compare("10,000 static boxes as objects, 100 resting boxes", (adapter, raw) =>
         {
             for (int i = 0; i < 10_000; i++)
@@ -58,6 +59,7 @@ public static class PhysicsBenchmark
                 raw.Dynamic(at, new Vector2(0.95f, 0.95f), keepAwake: false);
             }
         });
+        listener?.Print();
         return 0;
     }
 
