@@ -6,6 +6,7 @@ using System.Numerics;
 using Zendry.Engine.Hosting;
 using Zendry.Engine.Input;
 using Zendry.Engine.Physics;
+using Zendry.Game.Flow.Levels;
 using Zendry.Game.LevelObjects.Hazards;
 using Zendry.Game.Player;
 
@@ -14,11 +15,8 @@ string content = GameHost.FindContentFolder(Directory.GetCurrentDirectory());
 var host = GameHost.Load(content, new GameHostOptions { Assemblies = Zendry.Desktop.GameAssemblies.All, StorageRoot = Path.Combine(Path.GetTempPath(), "zendry-record"), Seed = 7 });
 
 // Start as the game does: scene 0, then the sandbox entered like a level.
-host.Runtime.LoadSceneNow(host.Runtime.SceneList[0].Name);
-Zendry.Game.Flow.Levels.LevelLoader.EnterLevel("Sandbox");
+GameStart.Begin(host.Runtime, "Sandbox");
 using var recorder = InputRecorder.ToFile(output);
-using Zendry.Game.Flow.Levels;
-using Zendry.Game.Flow.Save;
 recorder.Attach(host.Input);
 
 LayerMask solid = LayerMask.FromNames(host.Runtime.Project, "Default", "Ground");

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Zendry.Desktop;
@@ -12,18 +11,43 @@ namespace Zendry.Bench;
 
 /// <summary>
 /// Sprites through the engine's drawers and the desktop renderer against raw raylib calls drawing the
-/// same sprites into the same virtual screen, in one window, vsync off. Needs a display (xvfb-run works).
-/// Arguments: [sprites] [seconds per phase].
+/// same sprites into the same virtual screen, in one window, vsync off, phases interleaved (see
+/// <see cref="Steady"/>). Two sets: 16-pixel sprites, and 1-pixel "tiny" sprites whose drawing costs the
+/// rasteriser next to nothing, so the CPU path shows. Needs a display (xvfb-run works).
+/// Arguments: [sprites].
 /// </summary>
 public static class DrawBenchmark
 {
-    public static unsafe int Run(string[] args)
+    public static int Run(string[] args)
     {
         int count = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 10_000;
-        double seconds = args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double s) ? s : 4.0;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(WindowLoop.StartWidth, WindowLoop.StartHeight, "Zendry draw benchmark");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("draw: could not open a window (run under a display, e.g. xvfb-run -a)");
+            return 1;
+        }
 
+        try
+        {
+            Raylib.SetTargetFPS(0);
+            Compare(count, 16, $"{count} sprites of 16x16 pixels");
+            Compare(count, 1, $"{count} tiny sprites of 1x1 pixel");
+            EngineCpu(count);
+            return 0;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void Compare(int count, int size, string name)
+    {
         var runtime = new Runtime(new ProjectSettings(), new RuntimeOptions { Seed = 1, StorageRoot = Path.GetTempPath(), Log = new Log { Echo = false } });
-        Sprite sprite = MakeSprite();
+        Sprite sprite = MakeSprite(size);
         var rng = new Rng(7);
         for (int i = 0; i < count; i++)
         {
@@ -41,99 +65,82 @@ public static class DrawBenchmark
         }
 
         runtime.Step(1f / 60f);
+        using var renderer = new SceneRenderer(runtime);
+        ScreenFit box = ScreenFit.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 480, 270);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(WindowLoop.StartWidth, WindowLoop.StartHeight, "Zendry draw benchmark");
-        if (!Raylib.IsWindowReady())
+        // The raw phase draws exactly what the engine's list holds, from rectangles worked out in advance.
+        RenderTexture2D target = Raylib.LoadRenderTexture(480, 270);
+        Texture2D gpu = renderer.Textures.Get(sprite.Texture);
+        var raw = new (Rectangle Source, Rectangle Dest)[count];
+        WorldView view = WorldView.Of(runtime);
+        ReadOnlySpan<Drawer> ordered = runtime.GetSystem<DrawList>().Build();
+        for (int i = 0; i < ordered.Length; i++)
         {
-            Console.Error.WriteLine("draw: could not open a window (run under a display, e.g. xvfb-run -a)");
-            return 1;
+            var d = (SpriteDrawer)ordered[i];
+            Vector2 at = view.ToPixels(new Vector2(d.Transform.Position.X, d.Transform.Position.Y));
+            bool mirror = d.DrawsMirrored;
+            float px = size * view.PixelsPerUnit / sprite.PixelsPerUnit;
+            raw[i] = (new Rectangle(sprite.X, sprite.Y, mirror ? -sprite.Width : sprite.Width, sprite.Height),
+                      new Rectangle(MathF.Round(at.X - (px * 0.5f)), MathF.Round(at.Y - px), px, px));
         }
 
-        try
+        var tint = new RayColor(255, 255, 255, 230);
+        void Engine()
         {
-            Raylib.SetTargetFPS(0);
-            using var renderer = new SceneRenderer(runtime);
-            ScreenFit box = ScreenFit.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 480, 270);
+            renderer.RenderVirtual();
+            Raylib.BeginDrawing();
+            renderer.Present(box);
+            Raylib.EndDrawing();
+        }
 
-            // The raw phase draws exactly what the engine's list holds, from rectangles worked out in advance.
-            RenderTexture2D target = Raylib.LoadRenderTexture(480, 270);
-            Texture2D gpu = renderer.Textures.Get(sprite.Texture);
-            var raw = new (Rectangle Source, Rectangle Dest)[count];
-            WorldView view = WorldView.Of(runtime);
-            ReadOnlySpan<Drawer> ordered = runtime.GetSystem<DrawList>().Build();
-            for (int i = 0; i < ordered.Length; i++)
+        void Raw()
+        {
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(RayColor.Black);
+            for (int i = 0; i < raw.Length; i++)
             {
-                var d = (SpriteDrawer)ordered[i];
-                Vector2 at = view.ToPixels(new Vector2(d.Transform.Position.X, d.Transform.Position.Y));
-                bool mirror = d.DrawsMirrored;
-                raw[i] = (new Rectangle(sprite.X, sprite.Y, mirror ? -sprite.Width : sprite.Width, sprite.Height),
-                          new Rectangle(MathF.Round(at.X - 8f), MathF.Round(at.Y - 16f), 16f, 16f));
+                Raylib.DrawTexturePro(gpu, raw[i].Source, raw[i].Dest, Vector2.Zero, 0f, tint);
             }
 
-            var tint = new RayColor(255, 255, 255, 230);
-            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            long framesBefore = s_frames;
-            double engineFps = Measure(seconds, () =>
-            {
-                renderer.RenderVirtual();
-                Raylib.BeginDrawing();
-                renderer.Present(box);
-                Raylib.EndDrawing();
-            });
-            int drawnPerFrame = renderer.World.ItemsDrawn;
-            double bytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (s_frames - framesBefore);
-
-            double rawFps = Measure(seconds, () =>
-            {
-                Raylib.BeginTextureMode(target);
-                Raylib.ClearBackground(RayColor.Black);
-                for (int i = 0; i < raw.Length; i++)
-                {
-                    Raylib.DrawTexturePro(gpu, raw[i].Source, raw[i].Dest, Vector2.Zero, 0f, tint);
-                }
-
-                Raylib.EndTextureMode();
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(RayColor.Black);
-                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, 480, -270), new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height), Vector2.Zero, 0f, RayColor.White);
-                Raylib.EndDrawing();
-            });
-
-            Raylib.UnloadRenderTexture(target);
-            Console.WriteLine($"draw: {count} sprites ({drawnPerFrame} drawn per frame), {seconds:F1} s per phase, vsync off, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
-            Console.WriteLine($"draw: engine renderer {engineFps:F1} frames/s, raw raylib {rawFps:F1} frames/s, ratio {engineFps / rawFps * 100:F1} %, {bytesPerFrame:F1} managed bytes per engine frame");
-            return 0;
+            Raylib.EndTextureMode();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RayColor.Black);
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, 480, -270), new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height), Vector2.Zero, 0f, RayColor.White);
+            Raylib.EndDrawing();
         }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+
+        (Steady.Result engine, Steady.Result rawResult, Steady.Stats ratio) = Steady.MeasurePaired(Engine, Raw);
+        double overheadNs = ((1 / engine.Stats.Median) - (1 / rawResult.Stats.Median)) / count * 1e9;
+        Raylib.UnloadRenderTexture(target);
+        Console.WriteLine($"draw, {name} ({renderer.World.ItemsDrawn} drawn a frame), window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}:");
+        Console.WriteLine($"  engine {engine}; raw raylib {rawResult}");
+        Console.WriteLine($"  engine/raw frame rate {new Steady.Stats([.. ratio.Values.Select(r => r * 100)]).Format(" %")}; engine time beyond raw: {overheadNs:F0} ns a sprite (median)");
     }
 
-    private static long s_frames;
-
-    private static double Measure(double seconds, Action frame)
+    /// <summary>
+    /// The engine's own CPU time per sprite: the same sprites placed outside the view, so the renderer
+    /// does all its work for each (draw list, pose, placement, culling test) but makes no raylib call.
+    /// </summary>
+    private static void EngineCpu(int count)
     {
-        for (int i = 0; i < 10; i++)
+        var runtime = new Runtime(new ProjectSettings(), new RuntimeOptions { Seed = 1, StorageRoot = Path.GetTempPath(), Log = new Log { Echo = false } });
+        Sprite sprite = MakeSprite(16);
+        for (int i = 0; i < count; i++)
         {
-            frame();
+            SceneObject o = runtime.CreateObject($"Sprite{i}");
+            o.Transform.Position = new Vector3(1000f + (i % 100), 1000f + (i / 100), 0f);
+            var drawer = o.AddComponent<SpriteDrawer>();
+            drawer.sprite = sprite;
+            drawer.orderInLayer = i % 7;
         }
 
-        int frames = 0;
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < seconds)
-        {
-            frame();
-            frames++;
-            s_frames++;
-        }
-
-        return frames / watch.Elapsed.TotalSeconds;
+        runtime.Step(1f / 60f);
+        using var renderer = new SceneRenderer(runtime);
+        Steady.Result r = Steady.Measure(renderer.RenderVirtual);
+        Console.WriteLine($"draw, engine CPU per sprite ({count} sprites outside the view, no raylib call per sprite): {1e9 / r.Stats.Median / count:F1} ns (median; {r})");
     }
 
-    private static Sprite MakeSprite()
+    private static Sprite MakeSprite(int size)
     {
         var pixels = new byte[16 * 16 * 4];
         for (int y = 0; y < 16; y++)
@@ -150,6 +157,6 @@ public static class DrawBenchmark
         }
 
         var texture = new EngineTexture("bench", 16, 16, pixels);
-        return new Sprite("bench/square", texture, 0, 0, 16, 16, new Vector2(0.5f, 0f), 16f);
+        return new Sprite($"bench/square{size}", texture, 0, 0, size, size, new Vector2(0.5f, 0f), 16f);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Zendry.Engine.Core;
 using Zendry.Engine.Physics;
@@ -14,13 +13,12 @@ public static class EngineBenchmark
 {
     public static int Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 5000;
-        Measure(frames, keepAwake: false);
-        Measure(frames, keepAwake: true);
+        Measure(keepAwake: false);
+        Measure(keepAwake: true);
         return 0;
     }
 
-    private static void Measure(int frames, bool keepAwake)
+    private static void Measure(bool keepAwake)
     {
         var runtime = new Runtime(new ProjectSettings(), new RuntimeOptions { Seed = 1, StorageRoot = Path.GetTempPath(), Log = new Log { Echo = false } });
 
@@ -58,24 +56,9 @@ public static class EngineBenchmark
         }
 
         const float dt = 1f / 60f;
-        for (int i = 0; i < 600; i++)
-        {
-            runtime.Step(dt);
-        }
-
-        GC.Collect();
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
-        {
-            runtime.Step(dt);
-        }
-
-        watch.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        Steady.Result result = Steady.Measure(() => runtime.Step(dt));
         string bodies = keepAwake ? "500 dynamic bodies kept awake" : "500 dynamic bodies at rest";
-        Console.WriteLine($"engine, {bodies}, 1000 objects x 2 components, {runtime.Routines.RunningCount} routines: " +
-            $"{frames / watch.Elapsed.TotalSeconds:F0} frames/s, {watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame, {(double)bytes / frames:F1} managed bytes/frame");
+        Console.WriteLine($"engine, {bodies}, 1000 objects x 2 components, {runtime.Routines.RunningCount} routines: {result}");
     }
 
     /// <summary>Stops its body from sleeping, so the solver does full work every step.</summary>

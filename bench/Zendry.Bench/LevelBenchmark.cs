@@ -5,13 +5,12 @@ using Zendry.Game.Flow.Save;
 
 namespace Zendry.Bench;
 
-/// <summary>A level entered as Play enters it, simulated headless with the character standing: frames per second and bytes per frame.</summary>
+/// <summary>A level entered as Play enters it, simulated headless with the character standing, in the steady state.</summary>
 public static class LevelBenchmark
 {
     public static int Run(string[] args)
     {
         string scene = args.Length > 0 ? args[0] : "Scene_1-1";
-        int frames = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 10_000;
         GameHost host = GameHost.Load(GameHost.FindContentFolder(Directory.GetCurrentDirectory()), new GameHostOptions
         {
             Assemblies = [typeof(GameManager).Assembly],
@@ -20,20 +19,12 @@ public static class LevelBenchmark
         });
         host.Runtime.Log.Capture = false;
         var load = Stopwatch.StartNew();
-        host.Runtime.LoadSceneNow(host.Runtime.SceneList[0].Name);
-        LevelLoader.EnterLevel(scene);
+        GameStart.Begin(host.Runtime, scene);
         host.Step(1);
         load.Stop();
 
-        // The fade into the level and its first seconds warm every code path.
-        host.Step(600);
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        host.Step(frames);
-        watch.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        Console.WriteLine($"level {scene}: loaded in {load.Elapsed.TotalMilliseconds:F0} ms; {frames} frames, {frames / watch.Elapsed.TotalSeconds:F0} frames/s, " +
-            $"{watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame, {(double)bytes / frames:F1} managed bytes/frame");
+        Steady.Result result = Steady.Measure(() => host.Runtime.Step(GameHost.DefaultFrameLength));
+        Console.WriteLine($"level {scene} (the character standing): loaded in {load.Elapsed.TotalMilliseconds:F0} ms; {result}");
         return 0;
     }
 }

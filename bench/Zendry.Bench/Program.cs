@@ -6,7 +6,7 @@ public static class Program
     public static int Main(string[] args)
     {
         string mode = args.Length > 0 ? args[0] : "engine";
-        string[] rest = args.Length > 1 ? args[1..] : [];
+        string[] rest = Steady.TakeOptions(args.Length > 1 ? args[1..] : []);
         switch (mode)
         {
             case "engine":
@@ -19,8 +19,14 @@ public static class Program
                 return DrawBenchmark.Run(rest);
             case "enemies":
                 return EnemiesBenchmark.Run(rest);
+            case "play":
+                return PlayBenchmark.Run(rest);
+            case "teardown":
+                return TeardownBenchmark.Run(rest);
+            case "physics":
+                return PhysicsBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{mode}'; modes: engine, level, replay, draw, enemies");
+                Console.Error.WriteLine($"unknown benchmark '{mode}'; modes: engine, level, replay, draw, enemies, play, teardown, physics");
                 return 2;
         }
     }

@@ -8,51 +8,61 @@ using Zendry.Game.Flow.Save;
 namespace Zendry.Bench;
 
 /// <summary>
-/// The sandbox run replayed headless: the character, crates, walker, particles, music and UI for
-/// 10,000 frames (the recorded input first, then the level idles on). Reports frames per second and
-/// managed bytes per frame.
+/// The playground run replayed headless (the character, crates, walker, particles, music and UI), the
+/// recorded stretch only: each run loads a fresh game and plays the recording through; the first run
+/// warms the code up and is not counted. Reports min/median/max frames/s over the counted runs and
+/// managed bytes per frame over their replayed frames.
 /// </summary>
 public static class ReplayBenchmark
 {
     public static int Run(string[] args)
     {
+        bool ticks = args.Contains("--ticks");
+        args = [.. args.Where(a => a != "--ticks")];
         string replay = args.Length > 0 ? args[0] : Path.Combine("tests", "Zendry.Game.Tests", "Replays", "sandbox-run.replay");
-        int frames = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 10_000;
-        GameHost host = GameHost.Load(GameHost.FindContentFolder(Directory.GetCurrentDirectory()), new GameHostOptions
+        using AllocationTicks? listener = ticks ? new AllocationTicks() : null;
+        string content = GameHost.FindContentFolder(Directory.GetCurrentDirectory());
+        var rates = new List<double>();
+        long frames = 0, bytes = 0;
+        for (int run = 0; run <= Steady.Runs; run++)
         {
-            Assemblies = [typeof(GameManager).Assembly],
-            Seed = 7,
-            StorageRoot = Path.Combine(Path.GetTempPath(), "zendry-bench"),
-        });
-        host.Runtime.Log.Capture = false;
-
-        // Wired as the desktop wires it, so the recorded input reaches the UI as well.
-        UiInputBridge.Install(host.Runtime);
-        host.Runtime.LoadSceneNow(host.Runtime.SceneList[0].Name);
-        LevelLoader.EnterLevel("Sandbox");
-        InputReplayer replayer = InputReplayer.Load(replay);
-        replayer.Attach(host.Input);
-
-        // The scene load and the first frames warm the code paths; then the whole run is measured.
-        int warmup = args.Length > 2 && int.TryParse(args[2], out int w) ? w : 30;
-        long bytes = 0;
-        var watch = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            if (i == warmup)
+            GameHost host = GameHost.Load(content, new GameHostOptions
             {
-                bytes = GC.GetAllocatedBytesForCurrentThread();
-                watch.Start();
+                Assemblies = [typeof(GameManager).Assembly],
+                Seed = 7,
+                StorageRoot = Path.Combine(Path.GetTempPath(), "zendry-bench"),
+            });
+            host.Runtime.Log.Capture = false;
+
+            // Wired as the desktop wires it, so the recorded input reaches the UI as well.
+            UiInputBridge.Install(host.Runtime);
+            GameStart.Begin(host.Runtime, "Sandbox");
+            InputReplayer replayer = InputReplayer.Load(replay);
+            replayer.Attach(host.Input);
+            host.Runtime.Step(replayer.NextDeltaTime(GameHost.DefaultFrameLength));
+            GC.Collect();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long n = 0;
+            var watch = Stopwatch.StartNew();
+            while (!replayer.Finished)
+            {
+                host.Runtime.Step(replayer.NextDeltaTime(GameHost.DefaultFrameLength));
+                n++;
             }
 
-            host.Runtime.Step(replayer.NextDeltaTime(GameHost.DefaultFrameLength));
+            watch.Stop();
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (run > 0)
+            {
+                rates.Add(n / watch.Elapsed.TotalSeconds);
+                frames += n;
+                bytes += used;
+            }
         }
 
-        watch.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        int measured = frames - warmup;
-        Console.WriteLine($"replay {Path.GetFileName(replay)}: {measured} frames, {measured / watch.Elapsed.TotalSeconds:F0} frames/s, " +
-            $"{watch.Elapsed.TotalMilliseconds * 1000 / measured:F1} us/frame, {(double)bytes / measured:F1} managed bytes/frame");
+        var result = new Steady.Result([.. rates], (double)bytes / frames);
+        Console.WriteLine($"replay {Path.GetFileName(replay)} ({frames / Steady.Runs} replayed frames a run, {Steady.Runs} runs after one warm-up run): {result}");
+        listener?.Print();
         return 0;
     }
 }

@@ -2,7 +2,6 @@ using Zendry.Engine.Hosting;
 using Zendry.Engine.Input;
 using Zendry.Engine.UI;
 using Zendry.Game.Flow.Levels;
-using Zendry.Game.Flow.Save;
 
 namespace Zendry.Desktop;
 
@@ -27,31 +26,22 @@ public static class GameLauncher
         // Keyboard, mouse and gamepad reach the menus; the declared system order runs it before the UI.
         UiInputBridge.Install(host.Runtime);
 
-        // The game always starts at scene 0 (it creates the run-wide managers); --scene then moves on.
-        IReadOnlyList<Engine.Core.SceneInfo> scenes = host.Runtime.SceneList;
-        if (scenes.Count == 0)
+        GameStart.Begin(host.Runtime, options.Scene);
+
+        if (replayer?.Warning is { } cut)
         {
-            throw new InvalidOperationException("the project's scene list is empty");
+            host.Runtime.Log.Warning(cut);
         }
 
-        host.Runtime.LoadSceneNow(scenes[0].Name);
-        if (options.Scene is not null && options.Scene != scenes[0].Name)
-        {
-            if (!scenes.Any(s => s.Name == options.Scene))
-            {
-                throw new ArgumentException($"scene '{options.Scene}' is not in the scene list ({string.Join(", ", scenes.Select(s => s.Name))})");
-            }
-
-            // Entered as Play and Continue enter a level, so the menus step aside as they do there.
-            LevelLoader.EnterLevel(options.Scene);
-        }
-
+        // Ctrl-C ends the loop after the frame, so the recordings below are finished as on a normal end.
+        using var stop = new StopSignal();
         using InputRecorder? recorder = options.RecordInput is null ? null : InputRecorder.ToFile(options.RecordInput);
         recorder?.Attach(host.Input);
         replayer?.Attach(host.Input);
         try
         {
-            return options.Headless ? HeadlessLoop.Run(host, options, replayer) : WindowLoop.Run(host, options, replayer);
+            int code = options.Headless ? HeadlessLoop.Run(host, options, replayer, stop) : WindowLoop.Run(host, options, replayer, stop);
+            return stop.Requested ? stop.ExitCode : code;
         }
         finally
         {

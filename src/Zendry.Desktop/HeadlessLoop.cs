@@ -8,7 +8,7 @@ namespace Zendry.Desktop;
 public static class HeadlessLoop
 {
     /// <summary>Runs the frames; <paramref name="replayer"/>, when given, is attached already and sets each frame's length.</summary>
-    public static int Run(GameHost host, LaunchOptions options, InputReplayer? replayer)
+    public static int Run(GameHost host, LaunchOptions options, InputReplayer? replayer, StopSignal? stop = null)
     {
         using var audio = new FrameAudio(host.Runtime, options.RecordAudio, options.Mute);
 
@@ -23,7 +23,7 @@ public static class HeadlessLoop
                 break;
             }
 
-            if (host.Runtime.QuitRequested)
+            if (host.Runtime.QuitRequested || stop is { Requested: true })
             {
                 break;
             }

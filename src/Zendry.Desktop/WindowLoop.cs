@@ -21,7 +21,7 @@ public static class WindowLoop
     public const string Title = "Zendry";
 
     /// <summary>Runs the frames; <paramref name="replayer"/>, when given, is attached already and sets each frame's length.</summary>
-    public static int Run(GameHost host, LaunchOptions options, InputReplayer? replayer)
+    public static int Run(GameHost host, LaunchOptions options, InputReplayer? replayer, StopSignal? stop = null)
     {
         Runtime runtime = host.Runtime;
         if (DisplayProbe.Problem() is { } problem)
@@ -41,7 +41,7 @@ public static class WindowLoop
 
         try
         {
-            return Loop(host, runtime, options, replayer);
+            return Loop(host, runtime, options, replayer, stop);
         }
         finally
         {
@@ -49,7 +49,7 @@ public static class WindowLoop
         }
     }
 
-    private static int Loop(GameHost host, Runtime runtime, LaunchOptions options, InputReplayer? replayer)
+    private static int Loop(GameHost host, Runtime runtime, LaunchOptions options, InputReplayer? replayer, StopSignal? stop)
     {
         int vw = runtime.Project.VirtualWidth;
         int vh = runtime.Project.VirtualHeight;
@@ -86,7 +86,7 @@ public static class WindowLoop
                 break;
             }
 
-            if (frame >= frames || Raylib.WindowShouldClose() || runtime.QuitRequested || (replayer is { Finished: true } && options.Frames is null))
+            if (frame >= frames || Raylib.WindowShouldClose() || runtime.QuitRequested || stop is { Requested: true } || (replayer is { Finished: true } && options.Frames is null))
             {
                 break;
             }

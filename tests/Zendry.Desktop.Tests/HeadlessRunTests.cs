@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Diagnostics;
+using Zendry.Engine.Input;
 
 namespace Zendry.Desktop.Tests;
 
@@ -28,6 +30,88 @@ public sealed class HeadlessRunTests
         finally
         {
             File.Delete(wav);
+        }
+    }
+
+    [Theory]
+    [InlineData("KILL", null)]
+    [InlineData("INT", 130)]
+    [InlineData("TERM", 143)]
+    public async Task A_run_stopped_by_a_signal_leaves_a_valid_wav_and_input_recording(string signal, int? exitCode)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        string folder = Path.Combine(Path.GetTempPath(), $"zendry-stop-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        string wav = Path.Combine(folder, "mix.wav");
+        string input = Path.Combine(folder, "run.input");
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (string a in (string[])[Path.Combine(AppContext.BaseDirectory, "Zendry.Desktop.dll"), "--headless", "--scene", "Sandbox", "--frames", "100000000",
+                "--record-audio", wav, "--record-input", input, "--save-dir", Path.Combine(folder, "save")])
+            {
+                start.ArgumentList.Add(a);
+            }
+
+            using Process game = Process.Start(start)!;
+            Task<string> output = game.StandardOutput.ReadToEndAsync();
+            Task<string> errors = game.StandardError.ReadToEndAsync();
+
+            // Well into the run: a few seconds of sound mixed.
+            var waited = Stopwatch.StartNew();
+            while (!File.Exists(wav) || new FileInfo(wav).Length < 400_000)
+            {
+                Assert.False(game.HasExited, "the game ended early: " + (game.HasExited ? await errors : ""));
+                Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the recording did not grow");
+                await Task.Delay(10);
+            }
+
+            if (signal == "KILL")
+            {
+                game.Kill();
+            }
+            else
+            {
+                using Process sender = Process.Start("kill", ["-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
+                await sender.WaitForExitAsync();
+            }
+
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not stop");
+            await output;
+            await errors;
+            if (exitCode is int code)
+            {
+                Assert.Equal(code, game.ExitCode);
+            }
+
+            byte[] bytes = File.ReadAllBytes(wav);
+            uint data = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(40));
+            uint riff = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(4));
+            long held = bytes.Length - 44;
+            if (exitCode is null)
+            {
+                // Killed outright: the sizes may lag the samples by the frame being written, never more.
+                Assert.InRange(data, (uint)Math.Max(0, held - 4096), (uint)held);
+                Assert.InRange(riff - 36, data, (uint)held);
+            }
+            else
+            {
+                Assert.Equal((uint)held, data);
+                Assert.Equal(data + 36, riff);
+            }
+
+            string recorded = File.ReadAllText(input);
+            Assert.EndsWith("\n", recorded);
+            InputReplayer replay = InputReplayer.Parse(recorded, input);
+            Assert.Null(replay.Warning);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
         }
     }
 

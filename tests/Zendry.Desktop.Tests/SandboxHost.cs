@@ -18,8 +18,7 @@ internal static class SandboxHost
         });
         UiInputBridge.Install(host.Runtime);
         // Started as the game starts: scene 0, then the sandbox entered as a level.
-        host.LoadScene(host.Runtime.SceneList[0].Name);
-        Zendry.Game.Flow.Levels.LevelLoader.EnterLevel("Sandbox");
+        GameStart.Begin(host.Runtime, "Sandbox");
         host.Step();
         return host;
     }

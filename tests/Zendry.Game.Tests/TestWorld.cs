@@ -44,7 +44,7 @@ internal sealed class TestWorld : IDisposable
         PlayerTemplate = new CodeTemplate("Player", BuildPlayer);
         Managers = new CodeTemplate("Managers", root =>
         {
-            root.AddComponent<KeepAcrossScenes>();
+            root.AddComponent<DontDestroyOnLoad>();
             root.AddComponent<SoundSource>();
             root.AddComponent(new GameManager { m_player = PlayerTemplate });
         });

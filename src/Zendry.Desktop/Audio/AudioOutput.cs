@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Zendry.Engine.Audio;
 using Zendry.Engine.Core;
 
 namespace Zendry.Desktop.Audio;

@@ -11,12 +11,29 @@ public sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
 
+    // The texture asked for last: sprites in a row mostly share one sheet, so most asks skip the lookup.
+    private EngineTexture? _lastTexture;
+    private Entry _last;
+
     /// <summary>How many uploads happened (first uploads and re-uploads), for tests and benchmarks.</summary>
     public int Uploads { get; private set; }
 
     public int Count => _entries.Count;
 
     public Texture2D Get(EngineTexture texture)
+    {
+        if (ReferenceEquals(texture, _lastTexture) && _last.Version == texture.Version)
+        {
+            return _last.Gpu;
+        }
+
+        Texture2D gpu = Lookup(texture);
+        _lastTexture = texture;
+        _last = _entries[texture];
+        return gpu;
+    }
+
+    private Texture2D Lookup(EngineTexture texture)
     {
         if (_entries.TryGetValue(texture, out Entry entry))
         {
@@ -64,6 +81,7 @@ public sealed unsafe class TextureCache : IDisposable
         }
 
         _entries.Clear();
+        _lastTexture = null;
     }
 
     public void Dispose() => Clear();

@@ -107,10 +107,8 @@ public sealed class WorldPainter
 
     private void DrawSpriteDrawer(SpriteDrawer drawer)
     {
-        Transform t = drawer.Transform;
-        Vector3 p = t.Position;
-        Vector3 s = t.LossyScale;
-        DrawSprite(drawer.sprite!, new Vector2(p.X, p.Y), new Vector2(s.X, s.Y), drawer.DrawsMirrored, drawer.flipY, t.Angle2D, Colors.ToRaylib(drawer.color));
+        drawer.GetDrawPose(out Vector2 position, out Vector2 scale, out bool mirrored, out float angle);
+        DrawSprite(drawer.sprite!, position, scale, mirrored, drawer.flipY, angle, Colors.ToRaylib(drawer.color));
     }
 
     private void DrawTilemap(Tilemap map)

@@ -159,6 +159,9 @@ public sealed class AnimationController : Component
         ShowFrame();
     }
 
+    /// <summary>Position in the animation system's list, or -1 when not in it.</summary>
+    internal int SystemSlot { get; set; } = -1;
+
     protected override void OnEnable()
     {
         if (!_registered)

@@ -10,7 +10,6 @@ public sealed class AnimationSystem : IFrameSystem
 {
     private readonly Runtime _runtime;
     private readonly List<AnimationController?> _controllers = [];
-    private bool _running;
     private bool _hasGaps;
 
     public AnimationSystem(Runtime runtime)
@@ -42,52 +41,58 @@ public sealed class AnimationSystem : IFrameSystem
     public void RunFrame()
     {
         float dt = _runtime.Clock.FrameDeltaTime;
-        _running = true;
-        try
+
+        // Events may enable or disable controllers: new ones wait for the next frame, leavers leave a gap.
+        int count = _controllers.Count;
+        for (int i = 0; i < count; i++)
         {
-            // Events may enable or disable controllers: new ones wait for the next frame, leavers leave a gap.
-            int count = _controllers.Count;
-            for (int i = 0; i < count; i++)
-            {
-                _controllers[i]?.Advance(dt);
-            }
-        }
-        finally
-        {
-            _running = false;
+            _controllers[i]?.Advance(dt);
         }
 
         if (_hasGaps)
         {
             _hasGaps = false;
-            _controllers.RemoveAll(static c => c is null);
+            Compact();
         }
     }
 
     internal void Add(AnimationController controller)
     {
-        if (!_controllers.Contains(controller))
-        {
-            _controllers.Add(controller);
-        }
-    }
-
-    internal void Drop(AnimationController controller)
-    {
-        int i = _controllers.IndexOf(controller);
-        if (i < 0)
+        if (controller.SystemSlot >= 0)
         {
             return;
         }
 
-        if (_running)
+        controller.SystemSlot = _controllers.Count;
+        _controllers.Add(controller);
+    }
+
+    // Controllers advance in the order they came, so a leaver leaves a gap, closed once a frame.
+    internal void Drop(AnimationController controller)
+    {
+        int slot = controller.SystemSlot;
+        if (slot < 0)
         {
-            _controllers[i] = null;
-            _hasGaps = true;
+            return;
         }
-        else
+
+        _controllers[slot] = null;
+        controller.SystemSlot = -1;
+        _hasGaps = true;
+    }
+
+    private void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < _controllers.Count; i++)
         {
-            _controllers.RemoveAt(i);
+            if (_controllers[i] is { } c)
+            {
+                c.SystemSlot = kept;
+                _controllers[kept++] = c;
+            }
         }
+
+        _controllers.RemoveRange(kept, _controllers.Count - kept);
     }
 }

@@ -90,11 +90,29 @@ public sealed class AudioSystem : IFrameSystem
 
     internal void Add(SoundSource source)
     {
-        if (!_sources.Contains(source))
+        if (source.SystemSlot >= 0)
         {
-            _sources.Add(source);
+            return;
         }
+
+        source.SystemSlot = _sources.Count;
+        _sources.Add(source);
     }
 
-    internal void Drop(SoundSource source) => _sources.Remove(source);
+    // Swap-remove by slot: the mix adds voices up, so the sources' order does not matter.
+    internal void Drop(SoundSource source)
+    {
+        int slot = source.SystemSlot;
+        if (slot < 0)
+        {
+            return;
+        }
+
+        int last = _sources.Count - 1;
+        SoundSource moved = _sources[last];
+        _sources[slot] = moved;
+        moved.SystemSlot = slot;
+        _sources.RemoveAt(last);
+        source.SystemSlot = -1;
+    }
 }

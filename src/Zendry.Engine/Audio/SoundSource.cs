@@ -110,6 +110,9 @@ public sealed class SoundSource : Component
 
     public void UnPause() => _paused = false;
 
+    /// <summary>Position in the audio system's list, or -1 when not in it.</summary>
+    internal int SystemSlot { get; set; } = -1;
+
     protected override void OnCreate() => Volume = volume;
 
     protected override void OnEnable()

@@ -30,6 +30,9 @@ public sealed class Log
 
     public event Action<LogLine>? LineWritten;
 
+    /// <summary>Whether a line written now goes anywhere; chatty writers skip making text nobody reads.</summary>
+    public bool IsHeard => Echo || Capture || LineWritten is not null;
+
     public void Info(string text) => Write(new LogLine(LogLevel.Info, text));
 
     public void Warning(string text) => Write(new LogLine(LogLevel.Warning, text));

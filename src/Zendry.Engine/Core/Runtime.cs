@@ -19,6 +19,7 @@ public sealed class Runtime
     private readonly List<Component> _pendingCreation = [];
     private readonly Stack<int> _batchStarts = new();
     private readonly List<(SceneObject Target, double At)> _delayedRemovals = [];
+    private readonly List<SceneObject> _dueRemovals = [];
     private readonly Dictionary<Type, object> _systems = [];
     private readonly List<IFrameSystem>[] _stageSystems = [[], [], []];
     private int _creationDepth;
@@ -32,6 +33,7 @@ public sealed class Runtime
     // One runtime at a time runs on a thread; see Current.
     [ThreadStatic]
     private static Runtime? t_current;
+    private int _removedSinceCompaction;
 
     public Runtime(ProjectSettings? project = null, RuntimeOptions? options = null)
     {
@@ -89,7 +91,15 @@ public sealed class Runtime
     /// <summary>At most this many physics steps run in one frame; the rest of the time is dropped.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;
 
-    public IReadOnlyList<SceneObject> Objects => _objects;
+    public IReadOnlyList<SceneObject> Objects
+    {
+        get
+        {
+            // Removed objects stay in the list until a compaction; readers never see them.
+            Compact(force: true);
+            return _objects;
+        }
+    }
 
     /// <summary>Set when the game asks to quit; the host ends its loop after the frame.</summary>
     public bool QuitRequested { get; private set; }
@@ -284,6 +294,7 @@ public sealed class Runtime
         ForgetRegistration(component);
         component.Owner.RemoveComponentEntry(component);
         _needsCompaction = true;
+        _removedSinceCompaction++;
     }
 
     /// <summary>Keeps an object (with its children) alive across scene loads. Only root objects can be kept.</summary>
@@ -545,18 +556,30 @@ public sealed class Runtime
 
     private void EndFrame()
     {
+        // One pass takes out what is due (in the order asked); removal hooks may ask for more.
+        int kept = 0;
         for (int i = 0; i < _delayedRemovals.Count; i++)
         {
             (SceneObject target, double at) = _delayedRemovals[i];
             if (Clock.Time >= at - 1e-9)
             {
-                _delayedRemovals.RemoveAt(i--);
-                Remove(target);
+                _dueRemovals.Add(target);
+            }
+            else
+            {
+                _delayedRemovals[kept++] = _delayedRemovals[i];
             }
         }
 
+        _delayedRemovals.RemoveRange(kept, _delayedRemovals.Count - kept);
+        for (int i = 0; i < _dueRemovals.Count; i++)
+        {
+            Remove(_dueRemovals[i]);
+        }
+
+        _dueRemovals.Clear();
         ApplySceneLoad();
-        Compact();
+        Compact(force: false);
     }
 
     private void ApplySceneLoad()
@@ -578,7 +601,7 @@ public sealed class Runtime
 
         _delayedRemovals.RemoveAll(static r => r.Target.IsRemoved);
         ActiveScene = new Scene(info);
-        Compact();
+        Compact(force: true);
         if (SceneSource is null)
         {
             return;
@@ -595,14 +618,20 @@ public sealed class Runtime
         }
     }
 
-    private void Compact()
+    /// <summary>
+    /// Drops removed objects and components from every list in one pass each. Unless forced it waits
+    /// until removals make up an eighth of the components, so a spawn and a despawn a frame do not
+    /// walk every list every frame; until then the lists' readers skip removed entries.
+    /// </summary>
+    private void Compact(bool force)
     {
-        if (!_needsCompaction)
+        if (!_needsCompaction || (!force && _removedSinceCompaction * 8 < _components.Count + _objects.Count))
         {
             return;
         }
 
         _needsCompaction = false;
+        _removedSinceCompaction = 0;
         _objects.RemoveAll(static o => o.IsRemoved);
         _components.RemoveAll(static c => c.IsRemoved);
         _frameHooks.RemoveAll(static c => c.IsRemoved);
@@ -773,6 +802,7 @@ public sealed class Runtime
     private void RemoveTree(SceneObject obj)
     {
         obj.IsRemoved = true;
+        _removedSinceCompaction += 1 + obj.Components.Count;
         IReadOnlyList<Component> comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {

@@ -10,6 +10,10 @@ namespace Zendry.Engine.Core;
 public sealed class Transform
 {
     private readonly List<Transform> _children = [];
+
+    // Children removed from the scene leave their entry behind until the list is next read, so
+    // removing many children one by one costs one pass, not one search and shift each.
+    private int _leftChildren;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -23,14 +27,14 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => Kids;
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => Kids.Count;
 
     /// <summary>Bumped whenever this transform is moved by anything but the physics write-back.</summary>
     internal long ChangeStamp { get; private set; }
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => Kids[index];
 
     public Vector3 LocalPosition
     {
@@ -148,9 +152,12 @@ public sealed class Transform
 
         Vector3 worldPos = Position;
         Quaternion worldRot = Rotation;
-        Parent?._children.Remove(this);
+        Parent?.Kids.Remove(this);
+
+        // Read before this becomes its child again, so an entry left from an earlier stay is dropped first.
+        List<Transform>? siblings = parent?.Kids;
         Parent = parent;
-        parent?._children.Add(this);
+        siblings?.Add(this);
         if (keepWorldPosition)
         {
             Position = worldPos;
@@ -177,7 +184,7 @@ public sealed class Transform
             }
 
             Transform? next = null;
-            foreach (Transform child in current!._children)
+            foreach (Transform child in current!.Kids)
             {
                 if (name.SequenceEqual(child.Owner.Name))
                 {
@@ -216,6 +223,7 @@ public sealed class Transform
     /// <summary>Physics writes body positions back without marking the transform as moved by a script.</summary>
     internal void SetWorldFromPhysics(Vector2 position, float angle, bool applyAngle)
     {
+        PoseStamp = Owner.Runtime.NextChangeStamp();
         Vector3 world = new(position, Position.Z);
         _localPosition = Parent is null ? world : Parent.InverseTransformPoint(world);
         if (applyAngle)
@@ -230,10 +238,38 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Leaves the parent for good (the object is removed); the parent's list forgets it when next read.</summary>
     internal void DetachFromParent()
     {
-        Parent?._children.Remove(this);
-        Parent = null;
+        if (Parent is not null)
+        {
+            Parent._leftChildren++;
+            Parent = null;
+        }
+    }
+
+    private List<Transform> Kids
+    {
+        get
+        {
+            if (_leftChildren > 0)
+            {
+                _leftChildren = 0;
+                int kept = 0;
+                for (int i = 0; i < _children.Count; i++)
+                {
+                    Transform c = _children[i];
+                    if (c.Parent == this)
+                    {
+                        _children[kept++] = c;
+                    }
+                }
+
+                _children.RemoveRange(kept, _children.Count - kept);
+            }
+
+            return _children;
+        }
     }
 
     internal long LatestStampUpwards()
@@ -247,7 +283,34 @@ public sealed class Transform
         return stamp;
     }
 
-    private void MarkChanged() => ChangeStamp = Owner.Runtime.NextChangeStamp();
+    /// <summary>Waiting in the physics world's list of moved transforms.</summary>
+    internal bool PhysicsMoveQueued { get; set; }
+
+    /// <summary>The change stamp of this transform's last move of any kind, the physics write-back's too.</summary>
+    internal long PoseStamp { get; private set; }
+
+    /// <summary>The latest <see cref="PoseStamp"/> of this transform and those above it: it grows whenever any of them moves.</summary>
+    internal long PoseKeyUpwards()
+    {
+        long key = PoseStamp;
+        for (Transform? p = Parent; p is not null; p = p.Parent)
+        {
+            key = Math.Max(key, p.PoseStamp);
+        }
+
+        return key;
+    }
+
+    private void MarkChanged()
+    {
+        ChangeStamp = Owner.Runtime.NextChangeStamp();
+        PoseStamp = ChangeStamp;
+        if (!PhysicsMoveQueued)
+        {
+            PhysicsMoveQueued = true;
+            Owner.Runtime.Physics.NoteMoved(this);
+        }
+    }
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;
 }

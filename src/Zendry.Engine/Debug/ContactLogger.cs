@@ -14,6 +14,11 @@ public sealed class ContactLogger : Component
 
     protected override void OnCollisionEnd(Collision collision) => Write("stops touching", collision.Collider);
 
-    private void Write(string what, Collider other) =>
-        Log.Info($"[frame {Clock.FrameCount}] {Owner.Name} {what} {other.Owner.Transform.Path}");
+    private void Write(string what, Collider other)
+    {
+        if (Log.IsHeard)
+        {
+            Log.Info($"[frame {Clock.FrameCount}] {Owner.Name} {what} {other.Owner.Transform.Path}");
+        }
+    }
 }

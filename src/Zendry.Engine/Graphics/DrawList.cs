@@ -17,12 +17,17 @@ public sealed class DrawList
             return c;
         }
 
-        c = a.orderInLayer.CompareTo(b.orderInLayer);
+        c = a.SortedOrderInLayer.CompareTo(b.SortedOrderInLayer);
         return c != 0 ? c : a.CreationOrder.CompareTo(b.CreationOrder);
     };
 
     private readonly Runtime _runtime;
     private readonly List<Drawer> _registered = [];
+
+    // Every registered drawer, back to front; sorted again only when the set or a key changed.
+    private Drawer[] _order = new Drawer[64];
+    private int _orderCount;
+    private bool _setChanged;
     private Drawer[] _sorted = new Drawer[64];
     private int _sortedCount;
 
@@ -34,28 +39,52 @@ public sealed class DrawList
     /// <summary>Drawers enabled on active objects, in no particular order.</summary>
     public int RegisteredCount => _registered.Count;
 
+    /// <summary>How many times the order was worked out again (a drawer came or went, or a key changed).</summary>
+    public int Sorts { get; private set; }
+
     /// <summary>The list made by the last <see cref="Build"/>.</summary>
     public ReadOnlySpan<Drawer> Items => _sorted.AsSpan(0, _sortedCount);
 
     /// <summary>
-    /// Collects the drawers that have something to show and sorts them back to front. The span stays
-    /// valid until the next call.
+    /// Collects the drawers that have something to show, back to front. The order is kept from frame to
+    /// frame and sorted again only when a drawer came or went or changed its sorting layer or order in
+    /// layer. The span stays valid until the next call.
     /// </summary>
     public ReadOnlySpan<Drawer> Build()
     {
-        if (_sorted.Length < _registered.Count)
+        ProjectSettings project = _runtime.Project;
+        bool resort = _setChanged;
+        for (int i = 0; i < _registered.Count; i++)
         {
-            _sorted = new Drawer[Math.Max(_registered.Count, _sorted.Length * 2)];
+            resort |= _registered[i].RefreshSortKey(project);
+        }
+
+        if (resort)
+        {
+            _setChanged = false;
+            Sorts++;
+            if (_order.Length < _registered.Count)
+            {
+                _order = new Drawer[Math.Max(_registered.Count, _order.Length * 2)];
+            }
+
+            _registered.CopyTo(_order);
+            Array.Clear(_order, _registered.Count, _orderCount > _registered.Count ? _orderCount - _registered.Count : 0);
+            _orderCount = _registered.Count;
+            _order.AsSpan(0, _orderCount).Sort(s_backToFront);
+        }
+
+        if (_sorted.Length < _orderCount)
+        {
+            _sorted = new Drawer[Math.Max(_orderCount, _sorted.Length * 2)];
         }
 
         int n = 0;
-        ProjectSettings project = _runtime.Project;
-        for (int i = 0; i < _registered.Count; i++)
+        for (int i = 0; i < _orderCount; i++)
         {
-            Drawer d = _registered[i];
+            Drawer d = _order[i];
             if (d.HasSomethingToDraw)
             {
-                d.RefreshLayerOrder(project);
                 _sorted[n++] = d;
             }
         }
@@ -63,7 +92,6 @@ public sealed class DrawList
         // Clearing the stale tail lets removed drawers be collected.
         Array.Clear(_sorted, n, _sortedCount > n ? _sortedCount - n : 0);
         _sortedCount = n;
-        _sorted.AsSpan(0, n).Sort(s_backToFront);
         return Items;
     }
 
@@ -76,6 +104,7 @@ public sealed class DrawList
 
         drawer.DrawSlot = _registered.Count;
         _registered.Add(drawer);
+        _setChanged = true;
     }
 
     internal void Drop(Drawer drawer)
@@ -93,5 +122,6 @@ public sealed class DrawList
         moved.DrawSlot = slot;
         _registered.RemoveAt(last);
         drawer.DrawSlot = -1;
+        _setChanged = true;
     }
 }

@@ -31,6 +31,9 @@ public abstract class Drawer : Component
 
     protected override void OnDisable() => Runtime.GetSystem<DrawList>().Drop(this);
 
+    /// <summary>Order in layer captured when the draw list was last sorted.</summary>
+    internal int SortedOrderInLayer { get; private set; }
+
     /// <summary>Looks the layer name up only when it (or the project's list) changed.</summary>
     internal void RefreshLayerOrder(ProjectSettings project)
     {
@@ -42,5 +45,15 @@ public abstract class Drawer : Component
             _cachedLayerCount = layers.Count;
             LayerOrder = project.SortingLayerOrder(sortingLayer ?? "Default");
         }
+    }
+
+    /// <summary>Refreshes the sort key; true when it differs from the one the list was sorted by.</summary>
+    internal bool RefreshSortKey(ProjectSettings project)
+    {
+        int layerOrder = LayerOrder;
+        RefreshLayerOrder(project);
+        bool changed = layerOrder != LayerOrder || orderInLayer != SortedOrderInLayer;
+        SortedOrderInLayer = orderInLayer;
+        return changed;
     }
 }

@@ -162,6 +162,9 @@ public sealed class ParticleEmitter : Drawer
         Play();
     }
 
+    /// <summary>Position in the particle simulation's list, or -1 when not in it.</summary>
+    internal int SimulationSlot { get; set; } = -1;
+
     protected override void OnEnable()
     {
         base.OnEnable();

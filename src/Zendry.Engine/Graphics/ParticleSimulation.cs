@@ -47,11 +47,29 @@ public sealed class ParticleSimulation : IFrameSystem
 
     internal void Add(ParticleEmitter emitter)
     {
-        if (!_emitters.Contains(emitter))
+        if (emitter.SimulationSlot >= 0)
         {
-            _emitters.Add(emitter);
+            return;
         }
+
+        emitter.SimulationSlot = _emitters.Count;
+        _emitters.Add(emitter);
     }
 
-    internal void Drop(ParticleEmitter emitter) => _emitters.Remove(emitter);
+    // Swap-remove by slot: emitters move their own particles only, so their order does not matter.
+    internal void Drop(ParticleEmitter emitter)
+    {
+        int slot = emitter.SimulationSlot;
+        if (slot < 0)
+        {
+            return;
+        }
+
+        int last = _emitters.Count - 1;
+        ParticleEmitter moved = _emitters[last];
+        _emitters[slot] = moved;
+        moved.SimulationSlot = slot;
+        _emitters.RemoveAt(last);
+        emitter.SimulationSlot = -1;
+    }
 }

@@ -16,6 +16,8 @@ namespace Zendry.Engine.Input;
 /// Frame numbers count from 1, the first frame after <see cref="Attach"/>. Attaching writes the devices'
 /// current connections and every control that is not at rest, so a recording started mid-run replays
 /// from the same state. On-screen devices are not written: they follow from the replayed pointer.
+/// Each frame's lines are handed to the operating system at the end of that frame, so a run that is
+/// killed leaves a file of whole lines (at worst its last line cut, which a replay skips with a warning).
 /// </summary>
 public sealed class InputRecorder : IDisposable
 {
@@ -27,6 +29,7 @@ public sealed class InputRecorder : IDisposable
     private long _startFrame;
     private float _lastDelta = float.NaN;
     private bool _headerWritten;
+    private bool _unflushed;
 
     public InputRecorder(TextWriter writer, bool ownsWriter = false)
     {
@@ -97,6 +100,7 @@ public sealed class InputRecorder : IDisposable
         }
 
         system.Recorder = this;
+        _writer.Flush();
     }
 
     /// <summary>Stops recording and flushes; the file stays open until disposed.</summary>
@@ -132,6 +136,16 @@ public sealed class InputRecorder : IDisposable
         _writer.Write("dt ");
         WriteFloat(realDelta);
         EndLine();
+    }
+
+    /// <summary>Hands the frame's lines to the file.</summary>
+    internal void EndFrame()
+    {
+        if (_unflushed)
+        {
+            _unflushed = false;
+            _writer.Flush();
+        }
     }
 
     internal void WriteChange(InputControl control, Vector2 value) => WriteChangeAt(Frame, control, value);
@@ -185,5 +199,6 @@ public sealed class InputRecorder : IDisposable
     {
         _writer.Write('\n');
         LinesWritten++;
+        _unflushed = true;
     }
 }

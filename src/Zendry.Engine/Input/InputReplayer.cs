@@ -7,8 +7,10 @@ namespace Zendry.Engine.Input;
 /// Plays a file written by <see cref="InputRecorder"/> back into the real devices, frame for frame, in
 /// place of the host's input (which is ignored while attached, also after the recording has run out).
 /// The whole file is read and checked when loaded; a damaged file gives an
-/// <see cref="InvalidDataException"/> naming the file and the line. For an exact repeat the host steps
-/// each frame by <see cref="NextDeltaTime"/> and uses the same seed.
+/// <see cref="InvalidDataException"/> naming the file and the line. A last line without its line end
+/// was cut off when the recording run was stopped: it is left out, the rest plays, and
+/// <see cref="Warning"/> says so. For an exact repeat the host steps each frame by
+/// <see cref="NextDeltaTime"/> and uses the same seed.
 /// </summary>
 public sealed class InputReplayer
 {
@@ -20,15 +22,19 @@ public sealed class InputReplayer
     private int _nextDelta;
     private float _currentDelta = float.NaN;
 
-    private InputReplayer(string source, List<Entry> entries, List<(long, float)> deltas, long lastFrame)
+    private InputReplayer(string source, List<Entry> entries, List<(long, float)> deltas, long lastFrame, string? warning)
     {
         Source = source;
         _entries = entries;
         _deltas = deltas;
         LastFrame = lastFrame;
+        Warning = warning;
     }
 
     public string Source { get; }
+
+    /// <summary>One line for the player when the recording's last line was cut off and left out; otherwise null.</summary>
+    public string? Warning { get; }
 
     /// <summary>The last frame the recording has a line for.</summary>
     public long LastFrame { get; }
@@ -61,8 +67,20 @@ public sealed class InputReplayer
         long lastFrame = 0;
         bool header = false;
         int lineNumber = 0;
-        foreach (string raw in text.Split('\n'))
+        string? warning = null;
+        string[] lines = text.Split('\n');
+
+        // The recorder ends every line it writes; a file that does not end so was stopped mid-line.
+        int usable = lines.Length;
+        if (lines[^1].Trim().Length > 0)
         {
+            usable--;
+            warning = $"{source}, line {lines.Length}: the recording's last line was cut off; it plays up to line {lines.Length - 1}";
+        }
+
+        for (int index = 0; index < usable; index++)
+        {
+            string raw = lines[index];
             lineNumber++;
             string line = raw.TrimEnd('\r').Trim();
             if (line.Length == 0 || line[0] == '#')
@@ -139,12 +157,17 @@ public sealed class InputReplayer
             entries.Add(new Entry(frame, layout, control, value, true));
         }
 
+        if (!header && warning is not null)
+        {
+            throw Damaged(source, lines.Length, "the recording was cut off before its header line was complete");
+        }
+
         if (!header)
         {
             throw Damaged(source, lineNumber, $"the file is empty; expected the header \"{InputRecorder.Header}\"");
         }
 
-        return new InputReplayer(source, entries, deltas, lastFrame);
+        return new InputReplayer(source, entries, deltas, lastFrame, warning);
     }
 
     /// <summary>Replaces <paramref name="system"/>'s live input with the recording from its next frame on.</summary>

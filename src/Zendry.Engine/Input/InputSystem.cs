@@ -212,6 +212,7 @@ public sealed class InputSystem : IFrameSystem
         {
             _processing.Clear();
             _inFrame = false;
+            Recorder?.EndFrame();
             LastFrameTime = Now;
         }
     }

@@ -87,6 +87,9 @@ public abstract class Collider : Component
 
     internal float AppliedBounciness { get; set; } = float.NaN;
 
+    /// <summary>Listed for a placement check at the next step (its transform or one above it moved).</summary>
+    internal bool MoveQueued { get; set; }
+
     /// <summary>The change stamp up to which this shape's placement has been checked.</summary>
     internal long CheckedStamp { get; set; }
 

@@ -159,6 +159,9 @@ public sealed class PhysicsBody : Component
 
     internal long SyncedStamp { get; set; }
 
+    /// <summary>Listed for a placement check at the next step.</summary>
+    internal bool MoveQueued { get; set; }
+
     internal BodyType AppliedType { get; set; }
 
     internal bool AppliedFixedRotation { get; set; }

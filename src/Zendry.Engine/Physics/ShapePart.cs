@@ -29,8 +29,9 @@ internal struct ShapePart
     };
 
     /// <summary>
-    /// The same piece: the same circle, or the same four corners in any order around the quad (a
-    /// collider turned to face the other way lists its corners mirrored, which is the same shape).
+    /// The same piece within <paramref name="eps"/>. Quadrilaterals compare as outlines, whatever corner
+    /// they start at and whichever way round they go: a mirrored object lists its corners the other
+    /// way round, and must not count as a changed shape when its outline is the same.
     /// </summary>
     public readonly bool NearlyEquals(in ShapePart o, float eps)
     {
@@ -44,9 +45,11 @@ internal struct ShapePart
             return Near(A, o.A, eps);
         }
 
-        for (int shift = 0; shift < 4; shift++)
+        for (int start = 0; start < 4; start++)
         {
-            if (SameCorners(o, shift, 1, eps) || SameCorners(o, shift, 3, eps))
+            if (Near(A, o.Corner(start), eps)
+                && ((Near(B, o.Corner(start + 1), eps) && Near(C, o.Corner(start + 2), eps) && Near(D, o.Corner(start + 3), eps))
+                    || (Near(B, o.Corner(start + 3), eps) && Near(C, o.Corner(start + 2), eps) && Near(D, o.Corner(start + 1), eps))))
             {
                 return true;
             }
@@ -55,20 +58,7 @@ internal struct ShapePart
         return false;
     }
 
-    private readonly bool SameCorners(in ShapePart o, int shift, int step, float eps)
-    {
-        for (int i = 0; i < 4; i++)
-        {
-            if (!Near(Corner(i), o.Corner((shift + (i * step)) % 4), eps))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private readonly Vector2 Corner(int i) => i switch
+    private readonly Vector2 Corner(int i) => (i & 3) switch
     {
         0 => A,
         1 => B,

@@ -8,6 +8,10 @@ public sealed class RoutineScheduler
     private const double Epsilon = 1e-6;
     private readonly Runtime _runtime;
     private readonly List<Routine> _routines = [];
+
+    // Each owner's own routines, so stopping a component's routines never scans everyone's.
+    private readonly Dictionary<Component, List<Routine>> _byOwner = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<List<Routine>> _spareLists = new();
     private bool _needsCompaction;
 
     internal RoutineScheduler(Runtime runtime)
@@ -44,6 +48,13 @@ public sealed class RoutineScheduler
         }
 
         _routines.Add(routine);
+        if (!_byOwner.TryGetValue(owner, out List<Routine>? own))
+        {
+            own = _spareLists.Count > 0 ? _spareLists.Pop() : [];
+            _byOwner.Add(owner, own);
+        }
+
+        own.Add(routine);
         Advance(routine);
         return routine;
     }
@@ -59,33 +70,39 @@ public sealed class RoutineScheduler
 
     public void Stop(Component owner, string name)
     {
-        foreach (Routine r in _routines)
+        if (_byOwner.TryGetValue(owner, out List<Routine>? own))
         {
-            if (r.IsRunning && r.Owner == owner && r.Name == name)
+            for (int i = 0; i < own.Count; i++)
             {
-                Stop(r);
+                if (own[i].IsRunning && own[i].Name == name)
+                {
+                    Stop(own[i]);
+                }
             }
         }
     }
 
     public void StopAll(Component owner)
     {
-        foreach (Routine r in _routines)
+        if (_byOwner.TryGetValue(owner, out List<Routine>? own))
         {
-            if (r.IsRunning && r.Owner == owner)
+            for (int i = 0; i < own.Count; i++)
             {
-                Stop(r);
+                Stop(own[i]);
             }
         }
     }
 
     public bool IsRunning(Component owner, string name)
     {
-        foreach (Routine r in _routines)
+        if (_byOwner.TryGetValue(owner, out List<Routine>? own))
         {
-            if (r.IsRunning && r.Owner == owner && r.Name == name)
+            for (int i = 0; i < own.Count; i++)
             {
-                return true;
+                if (own[i].IsRunning && own[i].Name == name)
+                {
+                    return true;
+                }
             }
         }
 
@@ -110,8 +127,35 @@ public sealed class RoutineScheduler
         if (_needsCompaction)
         {
             _needsCompaction = false;
-            _routines.RemoveAll(static r => !r.IsRunning);
+            Compact();
         }
+    }
+
+    /// <summary>One pass: stopped routines leave the list and their owners' lists.</summary>
+    private void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            Routine r = _routines[i];
+            if (r.IsRunning)
+            {
+                _routines[kept++] = r;
+                continue;
+            }
+
+            if (_byOwner.TryGetValue(r.Owner, out List<Routine>? own))
+            {
+                own.Remove(r);
+                if (own.Count == 0)
+                {
+                    _byOwner.Remove(r.Owner);
+                    _spareLists.Push(own);
+                }
+            }
+        }
+
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
     private bool IsDue(Routine r)

@@ -27,27 +27,17 @@ public sealed class UiSystem : IFrameSystem
     private readonly List<UiCanvas> _canvases = [];
     private readonly List<UiButton> _buttons = [];
     private readonly List<UiGraphic> _fading = [];
-    private readonly List<PointerSample> _samples = [];
     private readonly List<Entry> _ordered = [];
     private readonly List<SceneObject> _pendingFocus = [];
     private readonly UiFocusFallback _fallback = new();
-    private readonly PointerEventData _event = new();
-    private bool _hasPointer;
-    private Vector2 _pointer;
-    private bool _down;
-    private SceneObject? _hover;
-    private SceneObject? _pressHit;
-    private SceneObject? _clickTarget;
-    private SceneObject? _dragTarget;
-    private bool _eligibleForClick;
-    private double _lastClickTime = double.NegativeInfinity;
-    private int _clickCount;
+    private readonly UiPointerRouter _pointer;
     private readonly UiSoundPlayer _sounds;
     private bool _pointerLeads;
 
     public UiSystem(Runtime runtime)
     {
         _runtime = runtime;
+        _pointer = new UiPointerRouter(this, runtime);
         _sounds = new UiSoundPlayer(runtime);
     }
 
@@ -75,7 +65,7 @@ public sealed class UiSystem : IFrameSystem
     {
         get
         {
-            for (SceneObject? o = _hover; o is not null; o = o.Parent)
+            for (SceneObject? o = _pointer.Hovered; o is not null; o = o.Parent)
             {
                 if (o.GetComponent<UiButton>() is { } button)
                 {
@@ -88,11 +78,11 @@ public sealed class UiSystem : IFrameSystem
     }
 
     /// <summary>The object whose graphic is under the pointer, if any.</summary>
-    public SceneObject? Hovered => _hover;
+    public SceneObject? Hovered => _pointer.Hovered;
 
-    public Vector2 PointerPosition => _pointer;
+    public Vector2 PointerPosition => _pointer.Position;
 
-    public bool PointerPressed => _down;
+    public bool PointerPressed => _pointer.Pressed;
 
     /// <summary>The player asked to go back (Escape, the gamepad's east button).</summary>
     public event Action? Cancelled;
@@ -102,7 +92,7 @@ public sealed class UiSystem : IFrameSystem
     // ---------------------------------------------------------------- host input
 
     /// <summary>Reports the pointer; a position outside the screen means it is over nothing.</summary>
-    public void SetPointer(Vector2 virtualScreenPosition, bool pressed) => _samples.Add(new PointerSample(virtualScreenPosition, pressed));
+    public void SetPointer(Vector2 virtualScreenPosition, bool pressed) => _pointer.Report(virtualScreenPosition, pressed);
 
     /// <summary>Moves focus to the nearest usable button in a direction (y up); focuses one if none is.</summary>
     public void Navigate(Vector2 direction)
@@ -322,18 +312,7 @@ public sealed class UiSystem : IFrameSystem
             }
         }
 
-        if (_samples.Count == 0 && _hasPointer)
-        {
-            // The UI may have moved under a still pointer.
-            _samples.Add(new PointerSample(_pointer, _down));
-        }
-
-        for (int i = 0; i < _samples.Count; i++)
-        {
-            ProcessSample(_samples[i]);
-        }
-
-        _samples.Clear();
+        _pointer.Route();
         if (Focused is { IsActiveAndEnabled: false })
         {
             Focus(null);
@@ -379,179 +358,6 @@ public sealed class UiSystem : IFrameSystem
         }
     }
 
-    // ---------------------------------------------------------------- pointer routing
-
-    private void ProcessSample(PointerSample sample)
-    {
-        bool first = !_hasPointer;
-        Vector2 delta = _hasPointer ? sample.Position - _pointer : Vector2.Zero;
-        _pointer = sample.Position;
-        _hasPointer = true;
-        _event.Position = _pointer;
-        _event.Delta = delta;
-        _event.Button = PointerButton.Left;
-        UpdateHover();
-        if (delta != Vector2.Zero || first)
-        {
-            PointerMoved();
-        }
-
-        if (sample.Pressed && !_down)
-        {
-            Press();
-        }
-        else if (sample.Pressed && delta != Vector2.Zero)
-        {
-            Move();
-        }
-        else if (!sample.Pressed && _down)
-        {
-            Release();
-        }
-    }
-
-    private void UpdateHover()
-    {
-        SceneObject? now = Raycast(_pointer)?.Owner;
-        _event.PointerEnter = now;
-        if (now == _hover)
-        {
-            return;
-        }
-
-        SceneObject? old = _hover;
-        _hover = now;
-
-        // Exit every object the pointer left, enter every one it came over; shared ancestors hear nothing.
-        for (SceneObject? o = old; o is not null; o = o.Parent)
-        {
-            if (now is not null && now.Transform.IsChildOf(o.Transform))
-            {
-                break;
-            }
-
-            Deliver<IPointerExitHandler>(o, static (h, e) => h.OnPointerExit(e));
-        }
-
-        for (SceneObject? o = now; o is not null; o = o.Parent)
-        {
-            if (old is not null && old.Transform.IsChildOf(o.Transform))
-            {
-                break;
-            }
-
-            Deliver<IPointerEnterHandler>(o, static (h, e) => h.OnPointerEnter(e));
-        }
-    }
-
-    private void Press()
-    {
-        _down = true;
-        _event.PressPosition = _pointer;
-        _event.Dragging = false;
-        _pressHit = _hover;
-        SceneObject? downTarget = FindHandler<IPointerDownHandler>(_hover);
-        _clickTarget = FindHandler<IPointerClickHandler>(_hover);
-        _dragTarget = FindHandler<IDragHandler>(_hover);
-        _event.PointerPress = downTarget ?? _clickTarget;
-        _event.PointerDrag = _dragTarget;
-        _eligibleForClick = true;
-        if (_event.PointerPress?.GetComponent<UiButton>() is { IsNavigable: true } button)
-        {
-            // Keyboard and gamepad carry on from where the pointer last pressed.
-            Focus(button);
-        }
-
-        Deliver<IPointerDownHandler>(downTarget, static (h, e) => h.OnPointerDown(e));
-    }
-
-    private void Move()
-    {
-        if (_dragTarget is null)
-        {
-            return;
-        }
-
-        if (!_event.Dragging && Vector2.Distance(_pointer, _event.PressPosition) >= DragThreshold)
-        {
-            _event.Dragging = true;
-            if (_dragTarget != _event.PointerPress)
-            {
-                _eligibleForClick = false;
-            }
-
-            Deliver<IBeginDragHandler>(_dragTarget, static (h, e) => h.OnBeginDrag(e));
-        }
-
-        if (_event.Dragging)
-        {
-            Deliver<IDragHandler>(_dragTarget, static (h, e) => h.OnDrag(e));
-        }
-    }
-
-    private void Release()
-    {
-        _down = false;
-        Deliver<IPointerUpHandler>(FindHandler<IPointerUpHandler>(_pressHit), static (h, e) => h.OnPointerUp(e));
-        if (_eligibleForClick && _clickTarget is not null && FindHandler<IPointerClickHandler>(_hover) == _clickTarget)
-        {
-            double now = _runtime.Clock.RealTime;
-            _clickCount = now - _lastClickTime <= MultiClickSeconds ? _clickCount + 1 : 1;
-            _lastClickTime = now;
-            _event.ClickTime = now;
-            _event.ClickCount = _clickCount;
-            Deliver<IPointerClickHandler>(_clickTarget, static (h, e) => h.OnPointerClick(e));
-        }
-
-        if (_event.Dragging && _dragTarget is not null)
-        {
-            Deliver<IEndDragHandler>(_dragTarget, static (h, e) => h.OnEndDrag(e));
-        }
-
-        _event.Dragging = false;
-        _event.PointerPress = null;
-        _event.PointerDrag = null;
-        _pressHit = null;
-        _clickTarget = null;
-        _dragTarget = null;
-    }
-
-    private static SceneObject? FindHandler<T>(SceneObject? start)
-        where T : class
-    {
-        for (SceneObject? o = start; o is not null; o = o.Parent)
-        {
-            IReadOnlyList<Component> comps = o.Components;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is T && comps[i].IsActiveAndEnabled)
-                {
-                    return o;
-                }
-            }
-        }
-
-        return null;
-    }
-
-    private void Deliver<T>(SceneObject? target, Action<T, PointerEventData> call)
-        where T : class
-    {
-        if (target is null)
-        {
-            return;
-        }
-
-        IReadOnlyList<Component> comps = target.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is T handler && comps[i].IsActiveAndEnabled)
-            {
-                call(handler, _event);
-            }
-        }
-    }
-
     // ---------------------------------------------------------------- order and focus helpers
 
     private void FlushPendingFocus()
@@ -573,7 +379,7 @@ public sealed class UiSystem : IFrameSystem
     }
 
     /// <summary>The player moved the pointer: it leads the highlight, and keys carry on from the button under it.</summary>
-    private void PointerMoved()
+    internal void PointerMoved()
     {
         _pointerLeads = true;
         if (HoveredButton is { IsNavigable: true } hovered && hovered != Focused)
@@ -720,8 +526,6 @@ public sealed class UiSystem : IFrameSystem
 
         return null;
     }
-
-    private readonly record struct PointerSample(Vector2 Position, bool Pressed);
 
     private readonly record struct Entry(UiGraphic Graphic, float Alpha, bool BlocksRaycasts, int CanvasOrder);
 }

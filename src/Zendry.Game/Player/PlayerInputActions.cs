@@ -53,17 +53,6 @@ public sealed class PlayerInputActions
     /// <summary>The keyboard scheme, or null when the text form has none.</summary>
     public InputControlScheme? PlayerKeyboardScheme { get; }
 
-    /// <summary>A copy of the map loaded from content/input into the runtime's assets.</summary>
-    public static PlayerInputActions FromContent(Runtime runtime)
-    {
-        if (!runtime.Assets.TryGet(AssetName, out InputActionAsset? description))
-        {
-            throw new ContentException(File, null, null, $"no input actions named '{AssetName}' were loaded");
-        }
-
-        return new PlayerInputActions(runtime.GetSystem<InputSystem>(), description);
-    }
-
     public void Enable() => Player.Enable();
 
     public void Disable() => Player.Disable();

@@ -76,6 +76,53 @@ public sealed class DrawingTests
         Assert.Equal(["c", "a"], Order(rt));
     }
 
+    [Fact]
+    public void The_order_is_sorted_again_only_when_a_drawer_comes_goes_or_changes_its_key()
+    {
+        Runtime rt = WithLayers();
+        SpriteDrawer a = Sprite(rt, "a", "Default", 0);
+        Sprite(rt, "b", "Default", 1);
+        DrawList list = rt.GetSystem<DrawList>();
+        Order(rt);
+        int sorts = list.Sorts;
+
+        // Moving, hiding and showing change nothing the order depends on.
+        a.Transform.Position = new Vector3(3f, 1f, 0f);
+        a.sprite = null;
+        Assert.Equal(["b"], Order(rt));
+        a.sprite = s_dot;
+        Assert.Equal(["a", "b"], Order(rt));
+        Assert.Equal(sorts, list.Sorts);
+
+        a.orderInLayer = 5;
+        Assert.Equal(["b", "a"], Order(rt));
+        Sprite(rt, "c", "Background", 0);
+        Assert.Equal(["c", "b", "a"], Order(rt));
+        Assert.Equal(sorts + 2, list.Sorts);
+    }
+
+    [Fact]
+    public void A_sprites_draw_pose_follows_its_parent_and_the_physics_write_back()
+    {
+        Runtime rt = LookWorld.NewRuntime();
+        SceneObject body = rt.CreateObject("body");
+        SpriteDrawer d = rt.CreateObject("art", body.Transform).AddComponent<SpriteDrawer>();
+        d.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        d.GetDrawPose(out Vector2 at, out _, out bool mirrored, out _);
+        Assert.Equal(new Vector2(1f, 0f), at);
+        Assert.False(mirrored);
+
+        body.Transform.Position = new Vector3(0f, 2f, 0f);
+        body.Transform.Rotate(0f, 180f, 0f);
+        d.GetDrawPose(out at, out _, out mirrored, out _);
+        Assert.Equal(new Vector2(-1f, 2f), at);
+        Assert.True(mirrored);
+
+        body.Transform.SetWorldFromPhysics(new Vector2(5f, 5f), 0f, applyAngle: false);
+        d.GetDrawPose(out at, out _, out _, out _);
+        Assert.Equal(new Vector2(4f, 5f), at);
+    }
+
     [Theory]
     [InlineData(false, false, false)]
     [InlineData(true, false, true)]

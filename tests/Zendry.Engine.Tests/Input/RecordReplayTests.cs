@@ -130,6 +130,67 @@ public sealed class RecordReplayTests
     }
 
     [Fact]
+    public void A_recording_left_open_holds_whole_lines_and_one_cut_mid_line_replays_up_to_the_cut()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"zendry-input-{Guid.NewGuid():N}.input");
+        var rig = new InputRig(InputRig.PlayerActionsJson());
+        InputRecorder recorder = InputRecorder.ToFile(path);
+        try
+        {
+            // Never disposed while read, as when the game is killed mid-run.
+            recorder.Attach(rig.Input);
+            for (int frame = 1; frame <= 30; frame++)
+            {
+                Play(rig.Input, frame);
+                rig.Step();
+            }
+
+            string text = ReadShared(path);
+            Assert.EndsWith("\n", text);
+            Assert.Contains("20 Gamepad connected 0\n", text);
+            Assert.Null(InputReplayer.Parse(text, "run.input").Warning);
+
+            // Cut inside the last line: "20 Gamepad conn".
+            string cut = text[..(text.Length - "ected 0\n".Length)];
+            int lines = cut.Split('\n').Length;
+            InputReplayer replayer = InputReplayer.Parse(cut, "run.input");
+            Assert.Equal($"run.input, line {lines}: the recording's last line was cut off; it plays up to line {lines - 1}", replayer.Warning);
+            Assert.Equal(20, replayer.LastFrame);
+
+            var replay = new InputRig(InputRig.PlayerActionsJson());
+            replayer.Attach(replay.Input);
+            for (int frame = 1; frame <= 30; frame++)
+            {
+                replay.Runtime.Step(replayer.NextDeltaTime(1f));
+            }
+
+            // Everything before the cut arrived; the gamepad's leaving, on the cut line, did not.
+            Assert.True(replay.Input.Gamepad.Connected);
+            Assert.Equal(new Vector2(123.25f, 77.5f), replay["MousePosition"].ReadVector2());
+            Assert.True(replayer.Finished);
+        }
+        finally
+        {
+            recorder.Dispose();
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void A_recording_cut_inside_its_header_is_refused_in_one_line()
+    {
+        InvalidDataException e = Assert.Throws<InvalidDataException>(() => InputReplayer.Parse("zendry-inp", "run.input"));
+        Assert.Equal("run.input, line 1: damaged input recording: the recording was cut off before its header line was complete", e.Message);
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(s);
+        return reader.ReadToEnd();
+    }
+
+    [Fact]
     public void A_recording_that_cannot_be_read_or_written_is_named_in_the_error()
     {
         string missing = Path.Combine(Path.GetTempPath(), "zendry-no-such-folder-" + Guid.NewGuid().ToString("N"), "run.input");

@@ -1,6 +1,4 @@
-using Zendry.Engine.Audio;
-
-namespace Zendry.Desktop.Audio;
+namespace Zendry.Engine.Audio;
 
 /// <summary>
 /// Turns the voices the engine heard during a frame into mono samples at a fixed output rate. Each

@@ -1,8 +1,8 @@
 using System.Buffers.Binary;
 using System.Text;
-using Zendry.Desktop.Audio;
+using Zendry.Engine.Audio;
 
-namespace Zendry.Desktop.Tests;
+namespace Zendry.Engine.Tests.Audio;
 
 public sealed class WavWriterTests
 {
@@ -34,6 +34,39 @@ public sealed class WavWriterTests
         short Sample(int i) => BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(44 + (i * 2)));
         Assert.Equal([0, 32767, -32767, 16384], new[] { Sample(0), Sample(1), Sample(2), Sample(3) });
         Assert.Equal([32767, -32767, 0], new[] { Sample(5004), Sample(5005), Sample(5006) });
+    }
+
+    [Fact]
+    public void A_recording_that_is_never_closed_has_true_header_sizes_after_every_write()
+    {
+        // Never disposed, as when the game is killed: the file is read by another handle meanwhile.
+        string path = Path.Combine(Path.GetTempPath(), $"zendry-wav-{Guid.NewGuid():N}.wav");
+        WavWriter wav = WavWriter.Create(path, 44100);
+        try
+        {
+            foreach (int frame in (int[])[735, 736, 1, 8000])
+            {
+                wav.Write(new float[frame]);
+                byte[] b = ReadShared(path);
+                uint data = BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(40));
+                Assert.Equal((uint)(b.Length - 44), data);
+                Assert.Equal(data + 36, BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(4)));
+                Assert.Equal(wav.SampleCount * 2, data);
+            }
+        }
+        finally
+        {
+            wav.Dispose();
+            File.Delete(path);
+        }
+    }
+
+    private static byte[] ReadShared(string path)
+    {
+        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var bytes = new byte[s.Length];
+        s.ReadExactly(bytes);
+        return bytes;
     }
 
     /// <summary>Keeps its bytes readable after the writer disposes it.</summary>

@@ -1,10 +1,11 @@
 using System.Buffers.Binary;
 
-namespace Zendry.Desktop.Audio;
+namespace Zendry.Engine.Audio;
 
 /// <summary>
-/// Writes mono 16-bit PCM WAV files. The header's sizes are filled in when the writer is disposed, so
-/// a recording can run for as long as the game does.
+/// Writes mono 16-bit PCM WAV files. After every write the header's sizes are brought up to date and
+/// the bytes handed to the operating system, so a recording cut short by a kill or a crash is still a
+/// valid file holding everything written before it.
 /// </summary>
 public sealed class WavWriter : IDisposable
 {
@@ -65,6 +66,8 @@ public sealed class WavWriter : IDisposable
             _dataBytes += n * 2;
             samples = samples[n..];
         }
+
+        UpdateSizes();
     }
 
     /// <summary>A sample in -1..1 as a signed 16-bit value, rounded to nearest.</summary>
@@ -82,15 +85,33 @@ public sealed class WavWriter : IDisposable
         }
 
         _disposed = true;
-        _stream.Position = 0;
-        WriteHeader();
+        UpdateSizes();
         _stream.Dispose();
     }
+
+    // The samples reach the file before the sizes that count them, so the header never claims more
+    // than is there, whenever the process stops.
+    private void UpdateSizes()
+    {
+        _stream.Flush();
+        long end = _stream.Position;
+        Span<byte> size = stackalloc byte[4];
+        BinaryPrimitives.WriteUInt32LittleEndian(size, 36 + DataSize);
+        _stream.Position = 4;
+        _stream.Write(size);
+        BinaryPrimitives.WriteUInt32LittleEndian(size, DataSize);
+        _stream.Position = 40;
+        _stream.Write(size);
+        _stream.Position = end;
+        _stream.Flush();
+    }
+
+    private uint DataSize => (uint)Math.Min(_dataBytes, uint.MaxValue - HeaderSize);
 
     private void WriteHeader()
     {
         Span<byte> h = stackalloc byte[HeaderSize];
-        uint data = (uint)Math.Min(_dataBytes, uint.MaxValue - HeaderSize);
+        uint data = DataSize;
         "RIFF"u8.CopyTo(h);
         BinaryPrimitives.WriteUInt32LittleEndian(h[4..], 36 + data);
         "WAVE"u8.CopyTo(h[8..]);

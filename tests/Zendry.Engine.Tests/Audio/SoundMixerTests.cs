@@ -1,8 +1,7 @@
-using Zendry.Desktop.Audio;
 using Zendry.Engine.Audio;
 using Zendry.Engine.Core;
 
-namespace Zendry.Desktop.Tests;
+namespace Zendry.Engine.Tests.Audio;
 
 public sealed class SoundMixerTests
 {
