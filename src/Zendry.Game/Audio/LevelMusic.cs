@@ -1,5 +1,6 @@
 using Zendry.Engine.Audio;
 using Zendry.Engine.Core;
+using Zendry.Game.Enemies;
 using Zendry.Game.Flow.Levels;
 
 namespace Zendry.Game.Audio;
@@ -8,7 +9,9 @@ namespace Zendry.Game.Audio;
 /// A level's music through the audio controller: the calm theme when the level starts, the tense one
 /// while anything chases the player (<see cref="ChaseStarted"/> and <see cref="ChaseEnded"/>, counted,
 /// so two chasers need two ends), and the level-passed fanfare as the goal is reached. It silences the
-/// level's own tune source, if one is named, since both would play at once.
+/// level's own tune source, if one is named, since both would play at once. With
+/// <see cref="followEnemies"/> it watches the level's enemies itself: one that has noticed the player
+/// (detected, striking or searching) is chasing until it goes back to its rounds, is stunned or dies.
 /// </summary>
 public sealed class LevelMusic : Component
 {
@@ -25,6 +28,11 @@ public sealed class LevelMusic : Component
     /// <summary>The level's own tune source, stopped while this plays the music.</summary>
     public SoundSource? replaces;
 
+    /// <summary>Turn tense on its own while an enemy of the level has noticed the player.</summary>
+    public bool followEnemies = true;
+
+    private readonly List<Entity> _enemies = [];
+    private readonly HashSet<Entity> _chasing = [];
     private int _chasers;
     private bool _passed;
     private bool _warned;
@@ -70,6 +78,14 @@ public sealed class LevelMusic : Component
         }
 
         Controller()?.PlayAudio(calmTheme, true, 0f);
+        if (followEnemies)
+        {
+            Runtime.FindComponents(_enemies);
+            foreach (Entity enemy in _enemies)
+            {
+                enemy.stateMachine.StateChanged += (_, next) => Follow(enemy, next);
+            }
+        }
     }
 
     protected override void OnFrame()
@@ -94,6 +110,25 @@ public sealed class LevelMusic : Component
         if (AudioController.Instance is { } audio && audio.TrackOf(IsTense ? tenseTheme : calmTheme)?.source is { IsRemoved: false } source)
         {
             source.Stop();
+        }
+    }
+
+    private static bool Chases(State state) => state is ObjectDetectedState or MeleeAttackState or LookForPlayerState;
+
+    private void Follow(Entity enemy, State next)
+    {
+        if (IsRemoved)
+        {
+            return;
+        }
+
+        if (Chases(next) && _chasing.Add(enemy))
+        {
+            ChaseStarted();
+        }
+        else if (!Chases(next) && _chasing.Remove(enemy))
+        {
+            ChaseEnded();
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zendry.Engine.Core;
 using Zendry.Engine.Hosting;
+using Zendry.Game.Audio;
 using Zendry.Game.Enemies.Guard;
 using Zendry.Game.Enemies.Prisoner;
 using Zendry.Game.Flow.Levels;
@@ -33,6 +34,39 @@ public sealed class EnemyYardTests
         Assert.True(guard.Owner.ActiveSelf);
 
         // The run-wide managers go with the yard, so no later test meets them.
+        foreach (SceneObject o in host.Runtime.Objects.ToList())
+        {
+            if (o.Parent is null)
+            {
+                host.Runtime.Remove(o);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_yards_music_turns_tense_while_a_prisoner_has_noticed_the_player_and_calm_once_he_gives_up()
+    {
+        GameHost host = GameHost.Load(GameHost.FindContentFolder(), new GameHostOptions { Assemblies = [typeof(GameAssembly).Assembly], Seed = 5, StorageRoot = TestFolders.NewSaveDir() });
+        host.LoadScene("EnemyYard");
+        host.Step();
+        var music = host.Find<LevelMusic>()!;
+        var pit = host.Find("PrisonerByThePit")!.GetComponent<EnemyPrisoner>()!;
+        SceneObject player = LevelManager.Instance!.player!;
+        host.Step(5);
+        Assert.False(music.IsTense);
+        Assert.Equal("music_calm", AudioController.Instance!.TrackOf(AudioType.ST_01)!.source!.clip!.Name);
+
+        // Right in front of the first prisoner: he notices and comes for the player.
+        Vector3 at = pit.Transform.Position;
+        player.Transform.Position = new Vector3(at.X + (2.5f * pit.faceDir), -5.99f, 0f);
+        Assert.True(host.StepUntil(() => music.IsTense, 60 * 10));
+        // The calm theme fades out over its second, then the tense one plays on the music track.
+        Assert.True(host.StepUntil(() => AudioController.Instance.TrackOf(AudioType.ST_02)!.source!.clip?.Name == "music_tense", 120));
+
+        // Gone far out of his sight, he gives up looking; the music follows whoever is left chasing.
+        player.Transform.Position = new Vector3(-7.5f, -5.99f, 0f);
+        Assert.True(host.StepUntil(() => !music.IsTense, 60 * 30));
+
         foreach (SceneObject o in host.Runtime.Objects.ToList())
         {
             if (o.Parent is null)
