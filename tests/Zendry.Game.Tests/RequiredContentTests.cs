@@ -30,9 +30,9 @@ public sealed class RequiredContentTests
 
         IReadOnlyList<string> errors = content.Check();
 
-        string line = Assert.Single(errors);
-        Assert.StartsWith(expected, line, StringComparison.Ordinal);
-        Assert.Contains($"field '{field}': required by ", line, StringComparison.Ordinal);
+        // A field left out of a template that levels share is reported once in each level that uses it.
+        Assert.Single(errors, e => e.StartsWith(expected, StringComparison.Ordinal));
+        Assert.All(errors, e => Assert.Contains($"field '{field}': required by ", e, StringComparison.Ordinal));
     }
 
     [Fact]
