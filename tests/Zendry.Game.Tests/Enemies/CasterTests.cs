@@ -63,7 +63,7 @@ public sealed class CasterTests
     }
 
     [Fact]
-    public void Between_casts_the_caster_summons_one_prisoner_at_its_lantern_and_no_second_while_he_is_about()
+    public void Between_casts_the_caster_summons_one_prisoner_ahead_of_it_and_no_second_while_he_is_about()
     {
         using var rig = new EnemyRig();
         EnemyCaster caster = FurtherAttackStatesTests.AddCaster(rig, 0f);
@@ -74,7 +74,7 @@ public sealed class CasterTests
         Assert.True(rig.Now >= caster.summonState.StateData.summonCooldown);
         rig.StepUntil(() => rig.Runtime.FindComponents<EnemyPrisoner>().Count == 1, 60);
         EnemyPrisoner summoned = rig.Runtime.FindComponent<EnemyPrisoner>()!;
-        Assert.Equal(caster.AttackPos.Position.X, summoned.Transform.Position.X, 1);
+        Assert.Equal(caster.SummonPos.Position.X, summoned.Transform.Position.X, 1);
 
         rig.StepSeconds(caster.summonState.StateData.summonCooldown + 1f);
         Assert.Single(rig.Runtime.FindComponents<EnemyPrisoner>());
@@ -105,6 +105,22 @@ public sealed class CasterTests
 
         rig.StepUntil(() => bolt.IsRemoved, 60 * 4);
         Assert.InRange(rig.Now - fired, caster.CasterData.boltLifetime - 0.05f, caster.CasterData.boltLifetime + 0.05f);
+    }
+
+    [Theory]
+    [InlineData(20f, 0.9f)]  // stopped by the wall in straight flight: it stays where it stopped
+    [InlineData(6.6f, 0.08f)] // stopped in the very step it passes its travel distance: it sinks, and rests on the floor
+    public void A_bolt_stopped_by_a_wall_stays_there_or_comes_to_rest_on_the_floor(float travelDistance, float restY)
+    {
+        using var rig = new EnemyRig();
+        rig.AddBlock("Low", new Vector2(0.5f, 0.5f), new Vector2(1f, 1f));
+        SceneObject bolt = rig.Runtime.Instantiate(rig.Runtime.Assets.Get<Template>("CasterBolt"), new Vector3(8f, 0.9f, 0f), Rotations.FromEuler(new Vector3(0f, 180f, 0f)));
+        bolt.GetComponent<Zendry.Game.Enemies.Projectiles.Projectile>()!.FireProjectile(7f, travelDistance, 1);
+
+        rig.StepSeconds(4f);
+
+        Assert.InRange(bolt.Transform.Position.X, 1f, 1.5f);
+        Assert.Equal(restY, bolt.Transform.Position.Y, 1);
     }
 
     [Fact]

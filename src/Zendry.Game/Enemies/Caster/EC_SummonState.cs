@@ -2,7 +2,7 @@ using Zendry.Engine.Core;
 
 namespace Zendry.Game.Enemies.Caster;
 
-/// <summary>The caster swings its lantern and calls up a copy of the summons at the lantern, turned as the caster is.</summary>
+/// <summary>The caster swings its lantern and calls up a copy of the summons at its summon point, turned as the caster is.</summary>
 public class EC_SummonState : SummonState
 {
     protected readonly EnemyCaster enemy;

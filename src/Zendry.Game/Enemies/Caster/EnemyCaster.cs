@@ -51,9 +51,13 @@ public sealed class EnemyCaster : Entity
 
     public D_Caster? casterData;
 
-    /// <summary>Where bolts leave and summons appear: the lantern.</summary>
+    /// <summary>Where bolts leave: the lantern.</summary>
     [LevelData]
     private Transform? attackPos = null;
+
+    /// <summary>Where summons appear: on the floor ahead, out of the bolts' way.</summary>
+    [LevelData]
+    private Transform? summonPos = null;
 
     /// <summary>Start facing left.</summary>
     [LevelData]
@@ -102,6 +106,8 @@ public sealed class EnemyCaster : Entity
 
     public Transform AttackPos => attackPos ?? Transform;
 
+    public Transform SummonPos => summonPos ?? AttackPos;
+
     /// <summary>The cast cool-down has run out (the cast's start time begins at 0).</summary>
     public bool CanCast => Now >= rangedAttackState.startTime + CasterData.castCooldown;
 
@@ -143,7 +149,7 @@ public sealed class EnemyCaster : Entity
         rangedAttackState = new EC_RangedAttackState(this, stateMachine, "rangedAttack", AttackPos, Tuning(rangedAttackStateData, nameof(rangedAttackStateData)), this);
         chargeState = new EC_ChargeState(this, stateMachine, "charge", Tuning(chargeStateData, nameof(chargeStateData)), this);
         runAwayState = new EC_RunAwayState(this, stateMachine, "runAway", Tuning(runAwayStateData, nameof(runAwayStateData)), this);
-        summonState = new EC_SummonState(this, stateMachine, "summon", AttackPos, Tuning(summonStateData, nameof(summonStateData)), this);
+        summonState = new EC_SummonState(this, stateMachine, "summon", SummonPos, Tuning(summonStateData, nameof(summonStateData)), this);
         teleportState = new EC_TeleportState(this, stateMachine, "teleport", Tuning(teleportStateData, nameof(teleportStateData)), this);
         stunState = new EC_StunState(this, stateMachine, "stun", Tuning(stunStateData, nameof(stunStateData)), this);
         deadState = new EC_DeadState(this, stateMachine, "dead", Tuning(deadStateData, nameof(deadStateData)), this);
