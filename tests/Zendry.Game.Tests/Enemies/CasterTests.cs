@@ -66,15 +66,19 @@ public sealed class CasterTests
     public void Between_casts_the_caster_summons_one_prisoner_ahead_of_it_and_no_second_while_he_is_about()
     {
         using var rig = new EnemyRig();
-        EnemyCaster caster = FurtherAttackStatesTests.AddCaster(rig, 0f);
+        EnemyCaster caster = FurtherAttackStatesTests.AddCaster(rig, 0f, faceLeft: true);
         List<string> states = EnemyRig.Record(caster);
-        rig.AddTarget(new Vector2(5f, 0.01f), standing: true);
+        rig.AddTarget(new Vector2(-5f, 0.01f), standing: true);
 
         rig.StepUntil(() => states.Contains("EC_SummonState"), 60 * 12);
         Assert.True(rig.Now >= caster.summonState.StateData.summonCooldown);
         rig.StepUntil(() => rig.Runtime.FindComponents<EnemyPrisoner>().Count == 1, 60);
         EnemyPrisoner summoned = rig.Runtime.FindComponent<EnemyPrisoner>()!;
         Assert.Equal(caster.SummonPos.Position.X, summoned.Transform.Position.X, 1);
+
+        // Made facing its template's way (not turned as the caster is), it walks the way it looks.
+        rig.StepUntil(() => summoned.rb!.Velocity.X != 0f, 60 * 4);
+        Assert.Equal(MathF.Sign(summoned.Transform.Right.X), MathF.Sign(summoned.rb!.Velocity.X));
 
         rig.StepSeconds(caster.summonState.StateData.summonCooldown + 1f);
         Assert.Single(rig.Runtime.FindComponents<EnemyPrisoner>());

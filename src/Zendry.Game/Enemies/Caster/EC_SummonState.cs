@@ -2,7 +2,12 @@ using Zendry.Engine.Core;
 
 namespace Zendry.Game.Enemies.Caster;
 
-/// <summary>The caster swings its lantern and calls up a copy of the summons at its summon point, turned as the caster is.</summary>
+/// <summary>
+/// The caster swings its lantern and calls up a copy of the summons at its summon point. The copy
+/// keeps its template's own turn: an enemy always sets itself up facing its template's way, so one
+/// made turned would walk one way and look the other. A summoned enemy finds a player behind it by
+/// its own search.
+/// </summary>
 public class EC_SummonState : SummonState
 {
     protected readonly EnemyCaster enemy;
@@ -24,7 +29,7 @@ public class EC_SummonState : SummonState
         base.TriggerAttack();
         if (stateData.summonObject is { } template)
         {
-            enemy.AddSummon(entity.Runtime.Instantiate(template, attackPosition.Position, entity.Transform.Rotation));
+            enemy.AddSummon(entity.Runtime.Instantiate(template, attackPosition.Position, template.RootRotation));
         }
     }
 
