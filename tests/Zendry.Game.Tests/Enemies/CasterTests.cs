@@ -140,7 +140,7 @@ public sealed class CasterTests
     }
 
     [Fact]
-    public void In_the_caster_hall_the_caster_notices_the_player_over_the_low_wall_and_casts()
+    public void In_the_caster_hall_a_player_who_comes_within_casting_range_is_hit_by_a_bolt()
     {
         GameHost host = GameHost.Load(GameHost.FindContentFolder(), new GameHostOptions { Assemblies = [typeof(GameAssembly).Assembly], Seed = 5, StorageRoot = TestFolders.NewSaveDir() });
         host.LoadScene("CasterHall");
