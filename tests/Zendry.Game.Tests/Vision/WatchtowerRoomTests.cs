@@ -57,6 +57,22 @@ public sealed class WatchtowerRoomTests
     }
 
     [Fact]
+    public void When_the_sentry_sees_the_player_the_caster_on_its_rounds_turns_and_charges()
+    {
+        GameHost host = EnterRoom();
+        SceneObject player = LevelManager.Instance!.player!;
+        var caster = host.Find("Caster")!.GetComponent<Zendry.Game.Enemies.Caster.EnemyCaster>()!;
+        host.Step(5);
+        Assert.IsNotType<Zendry.Game.Enemies.Caster.EC_ChargeState>(caster.stateMachine.CurrentState);
+
+        // Out in front of the sentry, far from the caster: the alarm sends the caster towards the player.
+        Place(player, new Vector2(23f, 0.05f));
+        Assert.True(host.StepUntil(() => host.Find<SearchLamp>()!.Seen, 30));
+        Assert.IsType<Zendry.Game.Enemies.Caster.EC_ChargeState>(caster.stateMachine.CurrentState);
+        Assert.Equal(-1, caster.faceDir);
+    }
+
+    [Fact]
     public void The_sentry_lights_its_lamp_for_a_player_ahead_and_turns_round_to_one_behind_it()
     {
         GameHost host = EnterRoom();

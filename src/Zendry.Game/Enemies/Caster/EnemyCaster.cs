@@ -108,6 +108,25 @@ public sealed class EnemyCaster : Entity
 
     public Transform SummonPos => summonPos ?? AttackPos;
 
+    /// <summary>
+    /// A watcher elsewhere has seen the player at <paramref name="seenAt"/>: a caster on its rounds (idle,
+    /// walking or looking about) turns that way and charges; one already busy with the player carries on.
+    /// </summary>
+    public void Alert(Vector2 seenAt)
+    {
+        if (isDead || stateMachine.CurrentState is not (EC_IdleState or EC_MoveState or EC_LookForPlayerState))
+        {
+            return;
+        }
+
+        if (MathF.Sign(seenAt.X - Transform.Position.X) is int side && side != 0 && side != faceDir)
+        {
+            Flip();
+        }
+
+        stateMachine.ChangeState(chargeState);
+    }
+
     /// <summary>The cast cool-down has run out (the cast's start time begins at 0).</summary>
     public bool CanCast => Now >= rangedAttackState.startTime + CasterData.castCooldown;
 

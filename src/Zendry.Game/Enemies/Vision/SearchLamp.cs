@@ -3,6 +3,7 @@ using Zendry.Engine.Audio;
 using Zendry.Engine.Core;
 using Zendry.Engine.Debug;
 using Zendry.Engine.Graphics;
+using Zendry.Game.Enemies.Caster;
 
 namespace Zendry.Game.Enemies.Vision;
 
@@ -27,6 +28,9 @@ public sealed class SearchLamp : Component, IDebugOutline
     public SoundSource? audioSource;
 
     public SoundClip? spottedSound;
+
+    /// <summary>Casters told where the player is each time one comes into sight (a watchtower's alarm).</summary>
+    public List<SceneObject?> alerts = [];
 
     public bool Seen { get; private set; }
 
@@ -56,6 +60,12 @@ public sealed class SearchLamp : Component, IDebugOutline
             if (spottedSound is not null)
             {
                 audioSource?.PlayOneShot(spottedSound, 1f);
+            }
+
+            Vector3 seenAt = search.visibleTargets[0].Position;
+            foreach (SceneObject? alerted in alerts)
+            {
+                alerted?.GetComponent<EnemyCaster>()?.Alert(new Vector2(seenAt.X, seenAt.Y));
             }
         }
 
