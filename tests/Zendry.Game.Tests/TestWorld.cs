@@ -226,9 +226,17 @@ internal sealed class TestWorld : IDisposable
 
     public static void SetPrivate(object target, string field, object? value)
     {
-        FieldInfo f = target.GetType().GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)
-            ?? throw new InvalidOperationException($"{target.GetType().Name} has no field {field}");
-        f.SetValue(target, value);
+        // A private field may be declared by a base class (a fireball's by the projectile).
+        for (Type? t = target.GetType(); t is not null; t = t.BaseType)
+        {
+            if (t.GetField(field, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly) is { } f)
+            {
+                f.SetValue(target, value);
+                return;
+            }
+        }
+
+        throw new InvalidOperationException($"{target.GetType().Name} has no field {field}");
     }
 
     private void BuildPlayer(SceneObject root)

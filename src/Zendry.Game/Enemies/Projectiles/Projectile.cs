@@ -12,9 +12,10 @@ namespace Zendry.Game.Enemies.Projectiles;
 /// A shot (an arrow) that flies straight along its right direction for <c>travelDistance</c>, then falls
 /// in an arc pointing along its flight, and stops for good where its contact circle touches ground.
 /// A player inside the contact circle while it flies takes one blow; the shot is spent and gone.
+/// Kinds that end otherwise (the fireball's burst) derive from it.
 /// </summary>
 [SuppressMessage("Style", "IDE0044", Justification = "Private fields set by level data.")]
-public sealed class Projectile : Component, IDebugOutline
+public class Projectile : Component, IDebugOutline
 {
     private AttackDetails attackDetails;
     private float speed;
@@ -62,12 +63,15 @@ public sealed class Projectile : Component, IDebugOutline
         attackDetails.damageAmount = _damage;
     }
 
+    /// <summary>The body it flies with, taken before the first frame.</summary>
+    protected PhysicsBody? Body => rb;
+
     protected override void OnStart()
     {
         rb = GetComponent<PhysicsBody>();
         if (rb is null)
         {
-            Log.Warning($"{Transform.Path}: Projectile needs a PhysicsBody on the same object; it does not fly");
+            Log.Warning($"{Transform.Path}: {GetType().Name} needs a PhysicsBody on the same object; it does not fly");
         }
         else
         {
@@ -107,17 +111,13 @@ public sealed class Projectile : Component, IDebugOutline
         if (!hasHitPlayer && ProjectileBlow.TryStrike(Runtime, centre, damageRadius, playerLayerMask, attackDetails, _found))
         {
             hasHitPlayer = true;
-            LeaveBurst(centre);
-            Runtime.Remove(Owner);
+            OnStruckPlayer(centre);
             return;
         }
 
         if (Runtime.Physics.OverlapCircle(centre, damageRadius, groundLayerMask) is not null)
         {
-            hasHitGround = true;
-            rb.gravityScale = 0f;
-            rb.Velocity = Vector2.Zero;
-            LeaveBurst(centre);
+            StopHere(centre);
         }
 
         if (travelDistance <= MathF.Abs(startPosX - Transform.Position.X) && !isGravityOn)
@@ -125,6 +125,32 @@ public sealed class Projectile : Component, IDebugOutline
             isGravityOn = true;
             rb.gravityScale = gravity;
         }
+    }
+
+    /// <summary>The shot struck the player: this one is spent and gone.</summary>
+    protected virtual void OnStruckPlayer(Vector2 at)
+    {
+        LeaveBurst(at);
+        Runtime.Remove(Owner);
+    }
+
+    /// <summary>Called once it has stopped for good (on the ground, or wherever a kind stops it).</summary>
+    protected virtual void OnStopped(Vector2 at)
+    {
+    }
+
+    /// <summary>Stops the shot for good where it is, with its burst.</summary>
+    protected void StopHere(Vector2 at)
+    {
+        hasHitGround = true;
+        if (rb is not null)
+        {
+            rb.gravityScale = 0f;
+            rb.Velocity = Vector2.Zero;
+        }
+
+        LeaveBurst(at);
+        OnStopped(at);
     }
 
     private void LeaveBurst(Vector2 at)
