@@ -42,7 +42,6 @@ public sealed class PlayerHorse : Component, IDamageable, IDebugOutline
     /// <summary>Damage of the last hit; a second hit before the first is handled replaces it.</summary>
     public int hitAmount;
 
-    private Vector2 workspace;
     private IUseable? useable;
 
     /// <summary>Inside a wind zone (written by wind areas); nothing here clears it.</summary>
@@ -71,12 +70,12 @@ public sealed class PlayerHorse : Component, IDamageable, IDebugOutline
     private const float JumpVolume = 0.1f;
     private const float HurtVolume = 0.1f;
 
-    private static readonly Color StateLabelColor = new(1f, 0.9f, 0.3f);
 
     private AnimationController? anim;
     private PhysicsBody? rb;
     private PlayerInputHandler? inputHandler;
     private string stateName = string.Empty;
+    private readonly CharacterBody body;
 
     public PlayerHorseStateMachine StateMachine { get; private set; } = null!;
 
@@ -101,10 +100,10 @@ public sealed class PlayerHorse : Component, IDamageable, IDebugOutline
     public PlayerInputHandler InputHandler => inputHandler!;
 
     /// <summary>The body's velocity as last read (each frame) or last set.</summary>
-    public Vector2 CurrentVelocity { get; private set; }
+    public Vector2 CurrentVelocity => body.CurrentVelocity;
 
-    /// <summary>+1 facing right as stored; nothing in the mount's states turns it.</summary>
-    public int FacingDir { get; private set; }
+    /// <summary>+1 facing right (the template's own orientation), -1 facing left.</summary>
+    public int FacingDir => body.FacingDir;
 
     /// <summary>The usable object whose volume the mount last entered, if any; never cleared on leaving.</summary>
     public IUseable? Useable => useable;
@@ -113,6 +112,11 @@ public sealed class PlayerHorse : Component, IDamageable, IDebugOutline
 
     /// <summary>The current state's class name; empty before the first frame.</summary>
     public string StateName => stateName;
+
+    public PlayerHorse()
+    {
+        body = new CharacterBody(this);
+    }
 
     protected override void OnCreate()
     {
@@ -146,7 +150,7 @@ public sealed class PlayerHorse : Component, IDamageable, IDebugOutline
             return;
         }
 
-        FacingDir = 1;
+        body.Start(rb);
 
         // A ridden mount is off at once; a standing animal waits.
         StateMachine.Initialize(isNPC ? IdleState : MoveState);
@@ -160,7 +164,7 @@ public sealed class PlayerHorse : Component, IDamageable, IDebugOutline
 
     protected override void OnFrame()
     {
-        CurrentVelocity = RB.Velocity;
+        body.ReadVelocity();
         StateMachine.CurrentState!.LogicUpdate();
 
         if (useable is not null && InputHandler.UseInput)
@@ -180,58 +184,19 @@ public sealed class PlayerHorse : Component, IDamageable, IDebugOutline
         }
     }
 
-    public void SetVelocityX(float velocity)
-    {
-        workspace = new Vector2(windAffect + velocity, CurrentVelocity.Y);
-        RB.Velocity = workspace;
-        CurrentVelocity = workspace;
-    }
+    public void SetVelocityX(float velocity) => body.SetVelocityX(windAffect, velocity);
 
-    public void SetVelocityY(float velocity)
-    {
-        workspace = new Vector2(CurrentVelocity.X, velocity);
-        RB.Velocity = workspace;
-        CurrentVelocity = workspace;
-    }
+    public void SetVelocityY(float velocity) => body.SetVelocityY(velocity);
 
-    public bool CheckGrounded()
-    {
-        if (groundCheck is null)
-        {
-            return false;
-        }
-
-        Vector3 p = groundCheck.Position;
-        return Runtime.Physics.OverlapCircle(new Vector2(p.X, p.Y), PlayerData.groundCheckRadius, PlayerData.isGround) is not null;
-    }
+    public bool CheckGrounded() => body.IsGrounded(groundCheck, PlayerData.groundCheckRadius, PlayerData.isGround);
 
     /// <summary>Offered to level data; the mount's own states never call it.</summary>
-    public void CheckFlip(int xInput)
-    {
-        if (xInput != 0 && xInput != FacingDir)
-        {
-            Flip();
-        }
-    }
+    public void CheckFlip(int xInput) => body.CheckFlip(xInput);
 
-    public void Flip()
-    {
-        FacingDir = -FacingDir;
-        Transform.Rotate(0f, 180f, 0f);
-    }
+    public void Flip() => body.Flip();
 
     /// <summary>The current state's name just above the mount's shape (or its position when it has none).</summary>
-    public void DrawDebug(DebugDraw draw)
-    {
-        if (stateName.Length == 0)
-        {
-            return;
-        }
-
-        Vector3 p = Transform.Position;
-        float top = GetComponent<Collider>() is { IsInWorld: true } shape ? shape.Bounds.Max.Y : p.Y;
-        draw.Label(new Vector2(p.X, top + 0.1f), stateName, StateLabelColor);
-    }
+    public void DrawDebug(DebugDraw draw) => body.DrawStateLabel(draw, stateName);
 
     /// <summary>Called by animation events.</summary>
     public void AnimationTrigger() => StateMachine.CurrentState?.AnimationTrigger();

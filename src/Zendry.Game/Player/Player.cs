@@ -49,7 +49,6 @@ public sealed class Player : Component, IDamageable, IDebugOutline
     /// <summary>Damage of the last hit; a second hit before the first is handled replaces it.</summary>
     public int hitAmount;
 
-    private Vector2 workspace;
     private IUseable? useable;
 
     /// <summary>Inside a wind zone (written by wind areas).</summary>
@@ -76,12 +75,12 @@ public sealed class Player : Component, IDamageable, IDebugOutline
     /// <summary>Index of the next clip of <see cref="hurtSounds"/>.</summary>
     public int whichHurtSound;
 
-    private static readonly Color StateLabelColor = new(1f, 0.9f, 0.3f);
 
     private AnimationController? anim;
     private PhysicsBody? rb;
     private PlayerInputHandler? inputHandler;
     private string stateName = string.Empty;
+    private readonly CharacterBody body;
 
     public PlayerStateMachine StateMachine { get; private set; } = null!;
 
@@ -108,10 +107,10 @@ public sealed class Player : Component, IDamageable, IDebugOutline
     public PlayerInputHandler InputHandler => inputHandler!;
 
     /// <summary>The body's velocity as last read (each frame) or last set.</summary>
-    public Vector2 CurrentVelocity { get; private set; }
+    public Vector2 CurrentVelocity => body.CurrentVelocity;
 
     /// <summary>+1 facing right (the template's own orientation), -1 facing left.</summary>
-    public int FacingDir { get; private set; }
+    public int FacingDir => body.FacingDir;
 
     /// <summary>The usable object whose volume the character is in, if any.</summary>
     public IUseable? Useable => useable;
@@ -120,6 +119,11 @@ public sealed class Player : Component, IDamageable, IDebugOutline
 
     /// <summary>The current state's class name, kept by the machine's change observer; empty before the first frame.</summary>
     public string StateName => stateName;
+
+    public Player()
+    {
+        body = new CharacterBody(this);
+    }
 
     protected override void OnCreate()
     {
@@ -151,7 +155,7 @@ public sealed class Player : Component, IDamageable, IDebugOutline
             return;
         }
 
-        FacingDir = 1;
+        body.Start(rb);
         StateMachine.Initialize(IdleState);
         if (LevelManager.Instance is { } level)
         {
@@ -161,7 +165,7 @@ public sealed class Player : Component, IDamageable, IDebugOutline
 
     protected override void OnFrame()
     {
-        CurrentVelocity = RB.Velocity;
+        body.ReadVelocity();
         StateMachine.CurrentState!.LogicUpdate();
 
         // Held use calls Use on every frame of the hold; what repeats mean is the object's business.
@@ -195,57 +199,18 @@ public sealed class Player : Component, IDamageable, IDebugOutline
         }
     }
 
-    public void SetVelocityX(float velocity)
-    {
-        workspace = new Vector2(windAffect + velocity, CurrentVelocity.Y);
-        RB.Velocity = workspace;
-        CurrentVelocity = workspace;
-    }
+    public void SetVelocityX(float velocity) => body.SetVelocityX(windAffect, velocity);
 
-    public void SetVelocityY(float velocity)
-    {
-        workspace = new Vector2(CurrentVelocity.X, velocity);
-        RB.Velocity = workspace;
-        CurrentVelocity = workspace;
-    }
+    public void SetVelocityY(float velocity) => body.SetVelocityY(velocity);
 
-    public bool CheckGrounded()
-    {
-        if (groundCheck is null)
-        {
-            return false;
-        }
+    public bool CheckGrounded() => body.IsGrounded(groundCheck, PlayerData.groundCheckRadius, PlayerData.isGround);
 
-        Vector3 p = groundCheck.Position;
-        return Runtime.Physics.OverlapCircle(new Vector2(p.X, p.Y), PlayerData.groundCheckRadius, PlayerData.isGround) is not null;
-    }
+    public void CheckFlip(int xInput) => body.CheckFlip(xInput);
 
-    public void CheckFlip(int xInput)
-    {
-        if (xInput != 0 && xInput != FacingDir)
-        {
-            Flip();
-        }
-    }
-
-    public void Flip()
-    {
-        FacingDir = -FacingDir;
-        Transform.Rotate(0f, 180f, 0f);
-    }
+    public void Flip() => body.Flip();
 
     /// <summary>The current state's name just above the character's shape (or its position when it has none).</summary>
-    public void DrawDebug(DebugDraw draw)
-    {
-        if (stateName.Length == 0)
-        {
-            return;
-        }
-
-        Vector3 p = Transform.Position;
-        float top = GetComponent<Collider>() is { IsInWorld: true } shape ? shape.Bounds.Max.Y : p.Y;
-        draw.Label(new Vector2(p.X, top + 0.1f), stateName, StateLabelColor);
-    }
+    public void DrawDebug(DebugDraw draw) => body.DrawStateLabel(draw, stateName);
 
     /// <summary>Called by animation events.</summary>
     public void AnimationTrigger() => StateMachine.CurrentState?.AnimationTrigger();
