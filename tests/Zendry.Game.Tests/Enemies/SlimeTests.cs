@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zendry.Engine.Audio;
 using Zendry.Engine.Cameras;
 using Zendry.Engine.Core;
 using Zendry.Engine.Physics;
@@ -188,6 +189,54 @@ public sealed class SlimeTests
         Assert.Equal([5], cellar.Lock.bufferCode);
         Assert.True(slime.anim!.GetBool("stun"));
         Assert.False(slime.anim.GetBool("idle"));
+    }
+
+    [Fact]
+    public void The_slimes_clips_follow_its_states_flags_squelching_as_it_crawls_and_wobbling_once_as_it_freezes()
+    {
+        using var cellar = new Cellar();
+        EnemySlime slime = cellar.AddSlime(0f);
+        cellar.AddReach(new Vector2(0f, 0.65f));
+        cellar.Rig.Step(2);
+        var source = slime.GetComponent<SoundSource>()!;
+        var voices = new HashSet<long>();
+        var heard = new List<string>();
+        var shown = new List<string>();
+        void Watch(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                cellar.Rig.Step();
+                foreach (PlayingSound p in cellar.Runtime.GetSystem<AudioSystem>().Playing)
+                {
+                    if (p.Source == source && p.IsOneShot && voices.Add(p.Voice))
+                    {
+                        heard.Add(p.Clip.Name);
+                    }
+                }
+
+                string state = slime.anim!.CurrentStateName;
+                if (shown.Count == 0 || shown[^1] != state)
+                {
+                    shown.Add(state);
+                }
+            }
+        }
+
+        shown.Add(slime.anim!.CurrentStateName);
+        slime.stateMachine.ChangeState(slime.moveState);
+        Watch(60);
+        Assert.Contains("slime_squelch", heard);
+        heard.Clear();
+
+        cellar.Rig.Host.Mouse.SetPosition(cellar.ScreenOf(At(slime) + new Vector2(0f, 0.4f)));
+        cellar.Rig.Host.Mouse.SetLeftButton(true);
+        Watch(1);
+        cellar.Rig.Host.Mouse.SetLeftButton(false);
+        Watch(90);
+
+        Assert.Equal(["idle", "crawl", "stunStart", "stunned"], shown);
+        Assert.Equal(["slime_stun"], heard);
     }
 
     [Theory]
