@@ -86,13 +86,22 @@ public sealed class SteadyFrameTests
             Frame(n);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int n = 120; n < 240; n++)
+        // A steady frame allocates nothing, so at least one of three stretches counts 0 bytes; a real
+        // per-frame allocation shows in every stretch. (One stretch alone can catch the runtime's own
+        // one-off work, such as the JIT swapping in optimised code under a busy machine.)
+        long fewest = long.MaxValue;
+        for (int stretch = 0, n = 120; stretch < 3; stretch++)
         {
-            Frame(n);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int end = n + 120; n < end; n++)
+            {
+                Frame(n);
+            }
+
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, fewest);
         Assert.True(feet[0].Steps > 10);
         Assert.Equal(40, draw.Items.Length);
         Assert.Equal(20, rt.Warnings("no parameter 'unknown'"));
