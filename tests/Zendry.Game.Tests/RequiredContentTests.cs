@@ -30,9 +30,11 @@ public sealed class RequiredContentTests
 
         IReadOnlyList<string> errors = content.Check();
 
-        string line = Assert.Single(errors);
+        // A field left out of the level template is missing in each of the five levels built on it, once each.
+        Assert.Equal(file == "templates/Level.json" ? 5 : 1, errors.Count);
+        string line = errors[0];
         Assert.StartsWith(expected, line, StringComparison.Ordinal);
-        Assert.Contains($"field '{field}': required by ", line, StringComparison.Ordinal);
+        Assert.All(errors, e => Assert.Contains($"field '{field}': required by ", e, StringComparison.Ordinal));
     }
 
     [Fact]
