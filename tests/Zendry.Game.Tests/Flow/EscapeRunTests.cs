@@ -1,5 +1,6 @@
 using Xunit.Abstractions;
 using Zendry.Engine.Core;
+using Zendry.Game.LevelObjects.Hazards;
 
 namespace Zendry.Game.Tests.Flow;
 
@@ -31,7 +32,7 @@ public sealed class EscapeRunTests(ITestOutputHelper output)
     {
         var run = new EscapeRuns("Scene_1-3");
         SceneObject Burn(string head) => run.Find(head + "/Flame/Burn");
-        void BetweenBursts(string head) => run.WaitUntil(() => Burn(head).ActiveSelf).WaitUntil(() => !Burn(head).ActiveSelf);
+        void BetweenBursts(string head) => run.WaitUntil(() => Burn(head).ActiveSelf).WaitUntil(() => !Burn(head).ActiveSelf).Wait(0.3f);
 
         run.RunTo(22f).Stop();
         BetweenBursts("Head1");
@@ -45,7 +46,11 @@ public sealed class EscapeRunTests(ITestOutputHelper output)
         run.JumpOnto(69f);
         run.RunTo(75.3f).Use().WaitUntil(() => run.Find("Lift").Transform.Position.Y < 9.8f);
         run.RunTo(99.6f).Stop().Land();
-        run.RunTo(104f).JumpOnto(108.8f, twice: true).JumpOnto(105.8f, twice: true).JumpOnto(102.6f, twice: true).JumpOnto(108.8f, twice: true).JumpOnto(112f, twice: true);
+        // Up the shaft: leftwards only while the gusts are low.
+        bool Calm() => run.Find("ShaftWind").GetComponent<WindAreaController>()!.windScore < 1f;
+        run.RunTo(104f).JumpOnto(108.8f, twice: true);
+        run.WaitUntil(Calm).JumpOnto(102.4f, twice: true);
+        run.JumpOnto(108.8f, twice: true).JumpOnto(112f, twice: true);
         double seconds = run.Finish(125f);
         output.WriteLine($"Scene_1-3 in {seconds:0.0} s");
     }
@@ -71,9 +76,9 @@ public sealed class EscapeRunTests(ITestOutputHelper output)
 
         // The first crates tumble into the ditch; jump it after them.
         bool CratesAbout() => run.Crates.Any(static c => c.Transform.Position.X is > 17f and < 27f);
-        run.RunTo(15f).Stop().WaitUntil(CratesAbout).WaitUntil(() => !CratesAbout());
+        run.RunTo(15f).Stop().WaitUntil(CratesAbout).WaitUntil(() => !CratesAbout()).Wait(0.2f);
         run.RunTo(20.6f).Jump(30).Land();
-        run.RunTo(36.4f).Jump(30).Land();
+        run.RunTo(36.8f).Jump(30).Land();
         run.RunTo(49.4f).JumpOnto(54.4f).RunTo(55.3f).Jump(30).Land();
         run.RunTo(62.4f).Stop().WaitUntil(() => run.At.Y > 11f);
         run.RunTo(72f).Land();

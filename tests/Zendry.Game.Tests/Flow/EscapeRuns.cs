@@ -17,6 +17,7 @@ internal sealed class EscapeRuns
 
     public EscapeRuns(string level)
     {
+        _name = level;
         _host = GameHost.Load(GameHost.FindContentFolder(), new GameHostOptions
         {
             Assemblies = [typeof(GameManager).Assembly],
@@ -25,9 +26,32 @@ internal sealed class EscapeRuns
         });
         _host.LoadScene(_host.Runtime.SceneList[0].Name);
         LevelLoader.EnterLevel(level);
-        _host.StepUntil(() => _host.Runtime.ActiveScene.Name == level && GameManager.Instance!.PlayerControllerEnable && LevelManager.Instance?.player is not null, 60 * 10);
+        _host.StepUntil(() => _host.Runtime.ActiveScene.Name == level && LevelManager.Instance?.player is not null, 60 * 10);
+        _levelStart = _host.Runtime.Clock.Time;
+        _host.StepUntil(() => GameManager.Instance!.PlayerControllerEnable, 60 * 10);
+
+        // The run starts at a set moment of the level, so a person's keys can follow it (see KeyLine).
+        _host.StepUntil(() => _host.Runtime.Clock.Time - _levelStart >= FirstKeyAt, 60 * 10);
         Level = LevelManager.Instance!;
         StartTime = _host.Runtime.Clock.Time;
+    }
+
+    /// <summary>Seconds after the level starts when the run presses its first key.</summary>
+    public const double FirstKeyAt = 5.0;
+
+    private readonly double _levelStart;
+
+    private readonly string _name;
+
+    private readonly List<string> _keys = [];
+
+    /// <summary>The run's key presses and releases, one a line: seconds since the level started, the key, down or up.</summary>
+    public string KeyLine => string.Join("\n", _keys);
+
+    private void Key(string key, bool down)
+    {
+        _keys.Add($"{_host.Runtime.Clock.Time - _levelStart:0.000} {key} {(down ? "down" : "up")}");
+        _host.Keyboard.SetKey(key, down);
     }
 
     public LevelManager Level { get; }
@@ -62,7 +86,7 @@ internal sealed class EscapeRuns
     {
         Note($"run {x}");
         bool right = !left;
-        _host.Keyboard.SetKey(right ? "d" : "a", true);
+        Key(right ? "d" : "a", true);
         int frames = 0;
         while (!Won && (right ? At.X < x : At.X > x))
         {
@@ -75,8 +99,8 @@ internal sealed class EscapeRuns
 
     public EscapeRuns Stop()
     {
-        _host.Keyboard.SetKey("d", false);
-        _host.Keyboard.SetKey("a", false);
+        Key("d", false);
+        Key("a", false);
         return this;
     }
 
@@ -84,23 +108,28 @@ internal sealed class EscapeRuns
     public EscapeRuns Jump(int hold = 12)
     {
         Note("jump");
-        _host.Keyboard.SetKey("space", true);
+        Key("space", true);
         Frames(hold);
-        _host.Keyboard.SetKey("space", false);
+        Key("space", false);
         return this;
     }
 
     /// <summary>
     /// Jumps (twice when <paramref name="twice"/>) towards <paramref name="x"/>, steering in the air, and
-    /// lets go of the direction over it so the hero drops onto it.
+    /// lets go of the direction over it so the hero drops onto it; <paramref name="straightUpFirst"/> rises
+    /// straight up on the first jump and steers only from the second (onto a ledge high above and aside).
     /// </summary>
-    public EscapeRuns JumpOnto(float x, bool twice = false)
+    public EscapeRuns JumpOnto(float x, bool twice = false, bool straightUpFirst = false)
     {
         Note($"jump onto {x}");
         bool right = x > At.X;
         Stop();
-        _host.Keyboard.SetKey(right ? "d" : "a", true);
-        _host.Keyboard.SetKey("space", true);
+        if (!straightUpFirst)
+        {
+            Key(right ? "d" : "a", true);
+        }
+
+        Key("space", true);
         float last = At.Y;
         bool second = !twice;
         for (int f = 0; f < 60 * 3 && !Won; f++)
@@ -108,7 +137,7 @@ internal sealed class EscapeRuns
             Frames(1);
             if (f == 12)
             {
-                _host.Keyboard.SetKey("space", false);
+                Key("space", false);
             }
 
             bool falling = At.Y < last - 1e-4f;
@@ -116,7 +145,8 @@ internal sealed class EscapeRuns
             if (!second && falling)
             {
                 second = true;
-                _host.Keyboard.SetKey("space", true);
+                Key(right ? "d" : "a", true);
+                Key("space", true);
                 f = 0;
                 continue;
             }
@@ -127,7 +157,7 @@ internal sealed class EscapeRuns
             }
         }
 
-        _host.Keyboard.SetKey("space", false);
+        Key("space", false);
         Stop();
         return Land();
     }
@@ -172,9 +202,9 @@ internal sealed class EscapeRuns
         Note("use");
         Stop();
         Frames(4);
-        _host.Keyboard.SetKey("e", true);
+        Key("e", true);
         Frames(hold);
-        _host.Keyboard.SetKey("e", false);
+        Key("e", false);
         return this;
     }
 
@@ -203,6 +233,13 @@ internal sealed class EscapeRuns
         Frames(30);
         Stop();
         Assert.True(Won, $"the goal was not reached: {Where}; {Trace}");
+
+        // To play the same keys in a window by xdotool: ZENDRY_KEYLINE_DIR=/some/folder dotnet test ...
+        if (Environment.GetEnvironmentVariable("ZENDRY_KEYLINE_DIR") is { Length: > 0 } folder)
+        {
+            File.WriteAllText(Path.Combine(folder, _name + ".keys"), KeyLine + "\n");
+        }
+
         return Seconds;
     }
 
