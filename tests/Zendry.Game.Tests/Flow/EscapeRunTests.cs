@@ -32,7 +32,7 @@ public sealed class EscapeRunTests(ITestOutputHelper output)
     {
         var run = new EscapeRuns("Scene_1-3");
         SceneObject Burn(string head) => run.Find(head + "/Flame/Burn");
-        void BetweenBursts(string head) => run.WaitUntil(() => Burn(head).ActiveSelf).WaitUntil(() => !Burn(head).ActiveSelf).Wait(0.3f);
+        void BetweenBursts(string head) => run.WaitUntil(() => Burn(head).ActiveSelf).WaitUntil(() => !Burn(head).ActiveSelf).Wait(0.1f);
 
         run.RunTo(22f).Stop();
         BetweenBursts("Head1");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zendry.Engine.Core;
 using Zendry.Engine.Hosting;
+using Zendry.Engine.Input;
 using Zendry.Game.Flow.Levels;
 using Zendry.Game.LevelObjects.Areas;
 
@@ -26,6 +27,15 @@ internal sealed class EscapeRuns
         });
         _host.LoadScene(_host.Runtime.SceneList[0].Name);
         LevelLoader.EnterLevel(level);
+
+        // To watch the run in a window: ZENDRY_REPLAY_DIR=/some/folder dotnet test ..., then
+        // dotnet run --project src/Zendry.Desktop -- --scene LEVEL --seed 3 --replay /some/folder/LEVEL.replay
+        if (Environment.GetEnvironmentVariable("ZENDRY_REPLAY_DIR") is { Length: > 0 } replays)
+        {
+            _recorder = InputRecorder.ToFile(Path.Combine(replays, level + ".replay"));
+            _recorder.Attach(_host.Input);
+        }
+
         _host.StepUntil(() => _host.Runtime.ActiveScene.Name == level && LevelManager.Instance?.player is not null, 60 * 10);
         _levelStart = _host.Runtime.Clock.Time;
         _host.StepUntil(() => GameManager.Instance!.PlayerControllerEnable, 60 * 10);
@@ -42,6 +52,8 @@ internal sealed class EscapeRuns
     private readonly double _levelStart;
 
     private readonly string _name;
+
+    private readonly InputRecorder? _recorder;
 
     private readonly List<string> _keys = [];
 
@@ -238,6 +250,17 @@ internal sealed class EscapeRuns
         if (Environment.GetEnvironmentVariable("ZENDRY_KEYLINE_DIR") is { Length: > 0 } folder)
         {
             File.WriteAllText(Path.Combine(folder, _name + ".keys"), KeyLine + "\n");
+        }
+
+        if (_recorder is not null)
+        {
+            // The replay goes on past the goal, into the win menu, and ends with the keys let go.
+            _host.Step(180);
+            Key("d", true);
+            _host.Step();
+            Stop();
+            _host.Step();
+            _recorder.Dispose();
         }
 
         return Seconds;
