@@ -250,7 +250,8 @@ public sealed class ThroughTheFadeTests : IDisposable
 
     private void ReachALevel(string sequence)
     {
-        for (int tries = 0; tries < 3 && !(Scene == "Scene_1-1" && Top is GameMenu); tries++)
+        // Next level from the cell block leads on into the warden's rooms: a level too, where the hero runs.
+        for (int tries = 0; tries < 3 && !(Scene.StartsWith("Scene_", StringComparison.Ordinal) && Top is GameMenu); tries++)
         {
             switch (Scene)
             {
@@ -276,7 +277,7 @@ public sealed class ThroughTheFadeTests : IDisposable
             }
         }
 
-        Assert.Equal("Scene_1-1", Scene);
+        Assert.StartsWith("Scene_", Scene, StringComparison.Ordinal);
     }
 
     private void WaitUntilClear(string sequence)

@@ -35,7 +35,7 @@ public sealed class WholeLoopTests : IDisposable
     }
 
     [Fact]
-    public void Menu_story_level_win_epilogue_and_back_then_continue_and_a_death()
+    public void Menu_story_level_win_the_escape_epilogue_and_back_then_continue_and_a_death()
     {
         StartRun();
         Assert.Equal("MainMenu", Scene);
@@ -89,7 +89,7 @@ public sealed class WholeLoopTests : IDisposable
         Assert.False(overlay.HelpPanel.ActiveSelf);
         Assert.Null(Ui.Focused);
 
-        // The goal: the win menu over the solid transition; Enter on Next level leads to the epilogue.
+        // The goal: the win menu over the solid transition; Enter on Next level leads to the next level.
         StepUntil(() => GameManager.Instance!.PlayerControllerEnable);
         ReachTheGoal();
         StepUntil(() => MenuManager.Instance!.Top is WinMenu);
@@ -97,20 +97,36 @@ public sealed class WholeLoopTests : IDisposable
         Step();
         Assert.Equal("Next", Ui.Focused?.Owner.Name);
         Ui.Submit();
-        StepUntil(() => Scene == "Epilogue");
+        StepUntil(() => Scene == "Scene_1-2");
         Assert.Equal("MainMenu GameMenu", Stack);
 
-        // The escape in three slides, then the leave button back to the main menu.
+        // The rest of the escape, each level's goal reached at once; the last level's Next leads to the epilogue.
+        foreach (string next in (string[])["Scene_1-3", "Scene_1-4", "Scene_2-1", "Epilogue"])
+        {
+            StepUntil(() => GameManager.Instance!.PlayerControllerEnable);
+            LevelManager.Instance!.goalObject!.GetComponent<GoalEffect>()!.CompleteObjective();
+            StepUntil(() => MenuManager.Instance!.Top is WinMenu);
+            Step();
+            Ui.Submit();
+            StepUntil(() => Scene == next);
+        }
+
+        Assert.Equal("MainMenu GameMenu", Stack);
+
+        // The escape in seven slides, then the leave button back to the main menu.
         var epilogue = Runtime.FindComponent<SceneSlider>()!;
-        Click("SlideCanvas/Advance");
-        Click("SlideCanvas/Advance");
+        for (int slide = 1; slide < 7; slide++)
+        {
+            Click("SlideCanvas/Advance");
+        }
+
         Assert.Equal("slide_sky", epilogue.spriteRenderer!.sprite!.Texture.Name);
         Click("SlideCanvas/Advance");
         Assert.False(epilogue.spriteRenderer.Enabled);
         Click("SlideCanvas/Leave");
         StepUntil(() => Scene == "MainMenu");
         Assert.IsType<MainMenu>(MenuManager.Instance!.Top);
-        Assert.Equal("Scene_1-1", SavedLevel());
+        Assert.Equal("Scene_2-1", SavedLevel());
 
         // Escape on the main menu quits.
         Ui.Cancel();
@@ -123,7 +139,7 @@ public sealed class WholeLoopTests : IDisposable
         Assert.Equal("Continue", Ui.Focused?.Owner.Name);
         Ui.Submit();
         Assert.NotNull(TransitionFader.Instance);
-        StepUntil(() => Scene == "Scene_1-1");
+        StepUntil(() => Scene == "Scene_2-1");
         Assert.Equal("MainMenu GameMenu", Stack);
 
         // A death fades out and loads the level again; input comes back once the fade lifts.
@@ -131,7 +147,7 @@ public sealed class WholeLoopTests : IDisposable
         StepUntil(() => GameManager.Instance!.PlayerControllerEnable);
         Die();
         StepUntil(() => LevelManager.Instance != dying && LevelManager.Instance is not null);
-        Assert.Equal("Scene_1-1", Scene);
+        Assert.Equal("Scene_2-1", Scene);
         Assert.Equal(3, LevelManager.Instance!.PlayerHealth);
         Assert.DoesNotContain(_host.LogLines, l => l.Level == LogLevel.Warning);
     }
@@ -181,7 +197,7 @@ public sealed class WholeLoopTests : IDisposable
         Assert.Equal(3, level.PlayerHealth);
     }
 
-    /// <summary>Runs right into the first spike pit without jumping.</summary>
+    /// <summary>Runs right into the first spike pit without jumping (the night's, by the crates' ramp).</summary>
     private void Die()
     {
         LevelManager level = LevelManager.Instance!;

@@ -1,0 +1,90 @@
+using Xunit.Abstractions;
+using Zendry.Engine.Core;
+using Zendry.Game.LevelObjects.Hazards;
+
+namespace Zendry.Game.Tests.Flow;
+
+/// <summary>Each level of the escape is played through by keyboard, start to goal, with what is in it today.</summary>
+[Collection(FlowCollection.Name)]
+public sealed class EscapeRunTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void The_warden_rooms_are_finished_by_a_door_the_teeth_a_lever_a_cracked_wall_the_shelf_and_the_bell_hall()
+    {
+        var run = new EscapeRuns("Scene_1-2");
+        run.RunTo(10.3f).Use().Wait(0.6f);
+        run.RunTo(15.6f).Jump().Land().Jump().AirJump().Land();
+        run.RunTo(36.2f).Use().Wait(0.8f);
+        run.RunTo(41.4f).Land();
+        run.RunTo(47.6f).Jump(8).Land();
+        run.RunTo(55.2f).Use().Wait(1.2f);
+        run.RunTo(61f).Jump().Land().RunTo(63.3f).Jump().Land();
+        run.RunTo(69.6f).Jump().Land();
+        run.RunTo(84.2f).Use().Wait(0.8f);
+        run.RunTo(89.2f).Use().Wait(0.8f);
+        run.RunTo(93.6f).Jump().Land().RunTo(100.4f).Jump().Land();
+        double seconds = run.Finish(110.5f);
+        output.WriteLine($"Scene_1-2 in {seconds:0.0} s");
+    }
+
+    [Fact]
+    public void The_dungeon_is_finished_between_the_flames_over_the_pillars_down_the_lift_and_up_the_windy_shaft()
+    {
+        var run = new EscapeRuns("Scene_1-3");
+        SceneObject Burn(string head) => run.Find(head + "/Flame/Burn");
+        void BetweenBursts(string head) => run.WaitUntil(() => Burn(head).ActiveSelf).WaitUntil(() => !Burn(head).ActiveSelf).Wait(0.1f);
+
+        run.RunTo(22f).Stop();
+        BetweenBursts("Head1");
+        run.RunTo(24.2f).Jump().Land();
+        run.RunTo(28f).Stop();
+        BetweenBursts("Head2");
+        run.RunTo(29.3f).Jump().Land().Jump().Land().Stop();
+        run.RunTo(44.4f).Stop().Land();
+        run.JumpOnto(49.6f).JumpOnto(54.6f).JumpOnto(59.6f).JumpOnto(64.3f);
+        BetweenBursts("Head5");
+        run.JumpOnto(69f);
+        run.RunTo(75.3f).Use().WaitUntil(() => run.Find("Lift").Transform.Position.Y < 9.8f);
+        run.RunTo(99.6f).Stop().Land();
+        // Up the shaft: leftwards only while the gusts are low.
+        bool Calm() => run.Find("ShaftWind").GetComponent<WindAreaController>()!.windScore < 1f;
+        run.RunTo(104f).JumpOnto(108.8f, twice: true);
+        run.WaitUntil(Calm).JumpOnto(102.4f, twice: true);
+        run.JumpOnto(108.8f, twice: true).JumpOnto(112f, twice: true);
+        double seconds = run.Finish(125f);
+        output.WriteLine($"Scene_1-3 in {seconds:0.0} s");
+    }
+
+    [Fact]
+    public void The_stables_are_finished_over_the_bales_through_the_plate_gate_up_to_the_loft_and_down_its_trapdoor()
+    {
+        var run = new EscapeRuns("Scene_1-4");
+        run.RunTo(22.4f).Jump().Land().RunTo(34.2f).Jump().Land().RunTo(42.2f).Jump().Land();
+        run.RunTo(54f).Stop().Wait(0.8f);
+        run.RunTo(62f).JumpOnto(64.2f).JumpOnto(66.6f).JumpOnto(68.6f).JumpOnto(71f);
+        run.RunTo(89.2f).Use().Wait(1f);
+        run.RunTo(91.8f).Stop().Land();
+        run.RunTo(100.2f).Jump().Land();
+        double seconds = run.Finish(108.5f);
+        output.WriteLine($"Scene_1-4 in {seconds:0.0} s");
+    }
+
+    [Fact]
+    public void The_night_is_finished_over_the_crates_ditch_the_windy_ravines_by_two_rune_pads_and_through_the_fox_gate()
+    {
+        var run = new EscapeRuns("Scene_2-1");
+
+        // The first crates tumble into the ditch; jump it after them.
+        bool CratesAbout() => run.Crates.Any(static c => c.Transform.Position.X is > 17f and < 27f);
+        run.RunTo(15f).Stop().WaitUntil(CratesAbout).WaitUntil(() => !CratesAbout()).Wait(0.2f);
+        run.RunTo(20.6f).Jump(30).Land();
+        run.RunTo(36.8f).Jump(30).Land();
+        run.RunTo(49.4f).JumpOnto(54.4f).RunTo(55.3f).Jump(30).Land();
+        run.RunTo(62.4f).Stop().WaitUntil(() => run.At.Y > 11f);
+        run.RunTo(72f).Land();
+        run.RunTo(98.4f).Stop().WaitUntil(() => run.At.X > 117f);
+        run.RunTo(135f).Stop().Wait(1.2f);
+        double seconds = run.Finish(151.5f);
+        output.WriteLine($"Scene_2-1 in {seconds:0.0} s");
+    }
+}
