@@ -21,7 +21,10 @@ public static class PhysicsBenchmark
     public static int Run(string[] args)
     {
         using AllocationTicks? listener = args.Contains("--ticks") ? new AllocationTicks() : null;
-        Compare("10,000 static boxes as objects, 100 resting boxes", (adapter, raw) =>
+
+        // "static", "awake" or "stacked" runs that scene alone.
+        string? only = args.FirstOrDefault(static a => a is "static" or "awake" or "stacked");
+        Compare(only, "static", "10,000 static boxes as objects, 100 resting boxes", (adapter, raw) =>
         {
             for (int i = 0; i < 10_000; i++)
             {
@@ -37,7 +40,7 @@ public static class PhysicsBenchmark
                 raw.Dynamic(at, new Vector2(0.9f, 0.9f), keepAwake: false);
             }
         });
-        Compare("500 awake bodies on a floor", (adapter, raw) =>
+        Compare(only, "awake", "500 awake bodies on a floor", (adapter, raw) =>
         {
             adapter.Static(new Vector2(0f, -1f), new Vector2(600f, 1f));
             raw.Static(new Vector2(0f, -1f), new Vector2(600f, 1f));
@@ -48,7 +51,7 @@ public static class PhysicsBenchmark
                 raw.Dynamic(at, new Vector2(0.9f, 0.9f), keepAwake: true);
             }
         });
-        Compare("2,000 stacked boxes (40 columns of 50)", (adapter, raw) =>
+        Compare(only, "stacked", "2,000 stacked boxes (40 columns of 50)", (adapter, raw) =>
         {
             adapter.Static(new Vector2(0f, -1f), new Vector2(200f, 1f));
             raw.Static(new Vector2(0f, -1f), new Vector2(200f, 1f));
@@ -63,8 +66,13 @@ public static class PhysicsBenchmark
         return 0;
     }
 
-    private static void Compare(string name, Action<AdapterScene, RawScene> build)
+    private static void Compare(string? only, string key, string name, Action<AdapterScene, RawScene> build)
     {
+        if (only is not null && only != key)
+        {
+            return;
+        }
+
         var adapter = new AdapterScene();
         var raw = new RawScene();
         build(adapter, raw);

@@ -6,7 +6,8 @@ namespace Zendry.Engine.Content;
 
 /// <summary>
 /// The fields of a type that content may set: public instance fields and non-public ones marked
-/// <see cref="LevelDataAttribute"/>, including those of base classes; read-only fields never.
+/// <see cref="LevelDataAttribute"/> (a property's backing field so marked goes by the property's
+/// name), including those of base classes; read-only fields never.
 /// </summary>
 internal static class FieldTable
 {
@@ -56,14 +57,26 @@ internal static class FieldTable
         {
             foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                // Property backing fields are not level data; a derived field hides a base one.
-                if (!f.Name.Contains('<') && !all.ContainsKey(f.Name))
+                // Property backing fields are not level data unless marked [field: LevelData], then under
+                // the property's name (a property that notices changes at run time); a derived field
+                // hides a base one.
+                string? name = f.Name.Contains('<') ? BackedPropertyName(f) : f.Name;
+                if (name is not null && !all.ContainsKey(name))
                 {
-                    all[f.Name] = f;
+                    all[name] = f;
                 }
             }
         }
 
         return all;
+    }
+
+    private static string? BackedPropertyName(FieldInfo f)
+    {
+        const string Suffix = ">k__BackingField";
+        string n = f.Name;
+        return n.StartsWith('<') && n.EndsWith(Suffix, StringComparison.Ordinal) && f.IsDefined(typeof(LevelDataAttribute), inherit: false)
+            ? n[1..^Suffix.Length]
+            : null;
     }
 }

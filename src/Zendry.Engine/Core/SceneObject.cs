@@ -26,7 +26,28 @@ public sealed class SceneObject
     public string Tag { get; set; } = Untagged;
 
     /// <summary>Physics layer index (0..31).</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get;
+        set
+        {
+            if (field == value)
+            {
+                return;
+            }
+
+            field = value;
+
+            // The object's shapes collide by this layer; the physics world checks them at the next step.
+            for (int i = 0; i < _components.Count; i++)
+            {
+                if (_components[i] is Physics.Collider c)
+                {
+                    c.NoteChanged();
+                }
+            }
+        }
+    }
 
     public Transform Transform { get; }
 

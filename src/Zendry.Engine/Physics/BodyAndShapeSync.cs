@@ -31,6 +31,16 @@ internal sealed class BodyAndShapeSync
     private readonly List<Transform> _moved = [];
     private readonly List<PhysicsBody> _movedBodies = [];
     private readonly List<Collider> _movedColliders = [];
+
+    // Shapes whose settings were set since the last step, and shapes whose pieces can change in place
+    // (compared at every step): the other shapes in the world are not looked at.
+    private readonly List<Collider> _changed = [];
+    private readonly List<Collider> _watched = [];
+
+    // The materials on fixtures now, with the values last seen: a material changed in place sends every
+    // shape through a material check, which is rare; otherwise only these few are compared.
+    private readonly Dictionary<PhysicsMaterial, MaterialUse> _materials = [];
+    private bool _materialsStale;
     private bool _structureDirty;
     private int _nextColliderId;
 
@@ -66,6 +76,12 @@ internal sealed class BodyAndShapeSync
 
     /// <summary>A transform was moved by something other than the physics write-back.</summary>
     public void NoteMoved(Transform t) => _moved.Add(t);
+
+    /// <summary>A shape's settings (or its object's layer) were set: it is checked at the next step.</summary>
+    public void NoteChanged(Collider c) => _changed.Add(c);
+
+    /// <summary>The world's default material was replaced: every shape's surface is checked at the next step.</summary>
+    public void NoteDefaultMaterial() => _materialsStale = true;
 
     private void CollectMoved()
     {
@@ -174,30 +190,46 @@ internal sealed class BodyAndShapeSync
         {
             QueueMass(b);
         }
+
+        if (b.material != b.AppliedMaterial)
+        {
+            // The surface of its shapes that have none of their own.
+            b.AppliedMaterial = b.material;
+            for (int i = 0; i < b.attached.Count; i++)
+            {
+                b.attached[i].NoteChanged();
+            }
+        }
     }
 
     private void SyncColliders()
     {
         long now = _runtime.CurrentChangeStamp;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _changed.Count; i++)
         {
-            Collider c = _colliders[i];
-            if (c.DirtyQueued || c.FixtureBody is null)
+            Collider c = _changed[i];
+            c.ChangeQueued = false;
+            if (c.Registered)
             {
-                continue;
+                CheckSettings(c);
             }
+        }
 
-            if (c.ShapeChanged() || c.isTrigger != c.AppliedTrigger || c.offset != c.AppliedOffset || PhysicsPlacement.ValidLayer(c) != c.AppliedLayer)
-            {
-                c.NeedsRebuild = true;
-                MarkDirty(c);
-                continue;
-            }
+        _changed.Clear();
+        for (int i = 0; i < _watched.Count; i++)
+        {
+            CheckSettings(_watched[i]);
+        }
 
-            PhysicsMaterial m = MaterialOf(c);
-            if (m.friction != c.AppliedFriction || m.bounciness != c.AppliedBounciness)
+        if (MaterialsChanged())
+        {
+            for (int i = 0; i < _colliders.Count; i++)
             {
-                FixtureSetup.ApplyMaterial(c, m);
+                Collider c = _colliders[i];
+                if (!c.DirtyQueued && c.FixtureBody is not null)
+                {
+                    CheckMaterial(c);
+                }
             }
         }
 
@@ -236,6 +268,79 @@ internal sealed class BodyAndShapeSync
         }
 
         _movedColliders.Clear();
+    }
+
+    private void CheckSettings(Collider c)
+    {
+        if (c.DirtyQueued || c.FixtureBody is null)
+        {
+            return;
+        }
+
+        if (c.ShapeChanged() || c.isTrigger != c.AppliedTrigger || c.offset != c.AppliedOffset || PhysicsPlacement.ValidLayer(c) != c.AppliedLayer)
+        {
+            c.NeedsRebuild = true;
+            MarkDirty(c);
+            return;
+        }
+
+        CheckMaterial(c);
+    }
+
+    private void CheckMaterial(Collider c)
+    {
+        PhysicsMaterial m = MaterialOf(c);
+        if (m != c.AppliedMaterial || m.friction != c.AppliedFriction || m.bounciness != c.AppliedBounciness)
+        {
+            ApplyMaterial(c, m);
+        }
+    }
+
+    /// <summary>True when the default material was replaced or a material in use had its values changed.</summary>
+    private bool MaterialsChanged()
+    {
+        bool changed = _materialsStale;
+        _materialsStale = false;
+        foreach (KeyValuePair<PhysicsMaterial, MaterialUse> entry in _materials)
+        {
+            MaterialUse use = entry.Value;
+            if (!entry.Key.friction.Equals(use.Friction) || !entry.Key.bounciness.Equals(use.Bounciness))
+            {
+                use.Friction = entry.Key.friction;
+                use.Bounciness = entry.Key.bounciness;
+                changed = true;
+            }
+        }
+
+        return changed;
+    }
+
+    private void ApplyMaterial(Collider c, PhysicsMaterial m)
+    {
+        if (m != c.AppliedMaterial)
+        {
+            ReleaseMaterial(c);
+            if (!_materials.TryGetValue(m, out MaterialUse? use))
+            {
+                use = new MaterialUse { Friction = m.friction, Bounciness = m.bounciness };
+                _materials.Add(m, use);
+            }
+
+            use.Count++;
+            c.AppliedMaterial = m;
+        }
+
+        FixtureSetup.ApplyMaterial(c, m);
+    }
+
+    private void ReleaseMaterial(Collider c)
+    {
+        if (c.AppliedMaterial is { } old && _materials.TryGetValue(old, out MaterialUse? use) && --use.Count == 0)
+        {
+            _materials.Remove(old);
+        }
+
+        c.AppliedMaterial = null;
     }
 
     private void PrepareBodies(float dt)
@@ -330,6 +435,9 @@ internal sealed class BodyAndShapeSync
             FixtureSetup.ApplyMass(b);
         }
 
+        // Its shapes are built anew below, with the body's material as it is now.
+        b.AppliedMaterial = b.material;
+
         b.SyncedStamp = kept ? -1 : _runtime.CurrentChangeStamp;
         if (kept && !b.MoveQueued)
         {
@@ -405,6 +513,12 @@ internal sealed class BodyAndShapeSync
         c.Registered = true;
         c.LiveIndex = _colliders.Count;
         _colliders.Add(c);
+        if (c.ChangesInPlace)
+        {
+            c.WatchIndex = _watched.Count;
+            _watched.Add(c);
+        }
+
         MarkDirty(c);
     }
 
@@ -430,6 +544,16 @@ internal sealed class BodyAndShapeSync
         }
 
         c.LiveIndex = -1;
+        int watch = c.WatchIndex;
+        int lastWatched = _watched.Count - 1;
+        if (watch >= 0 && watch <= lastWatched && _watched[watch] == c)
+        {
+            _watched[watch] = _watched[lastWatched];
+            _watched[watch].WatchIndex = watch;
+            _watched.RemoveAt(lastWatched);
+        }
+
+        c.WatchIndex = -1;
         MarkDirty(c);
     }
 
@@ -588,7 +712,7 @@ internal sealed class BodyAndShapeSync
         c.NeedsRebuild = false;
         c.FixtureBody = body;
         c.AttachedBody = holder;
-        FixtureSetup.ApplyMaterial(c, MaterialOf(c));
+        ApplyMaterial(c, MaterialOf(c));
         if (holder is not null)
         {
             if (!holder.attached.Contains(c))
@@ -613,6 +737,7 @@ internal sealed class BodyAndShapeSync
 
         c.FixtureBody = null;
         c.localParts.Clear();
+        ReleaseMaterial(c);
     }
 
     private void DestroyFixtures(Collider c)
@@ -640,6 +765,13 @@ internal sealed class BodyAndShapeSync
             _world.Remove(c.OwnStaticBody);
             c.OwnStaticBody = null;
         }
+    }
+
+    private sealed class MaterialUse
+    {
+        public int Count;
+        public float Friction;
+        public float Bounciness;
     }
 
     private PhysicsMaterial MaterialOf(Collider c) => c.material ?? c.AttachedBody?.material ?? _owner.DefaultMaterial;

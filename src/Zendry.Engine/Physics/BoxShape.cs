@@ -1,11 +1,24 @@
 using System.Numerics;
+using Zendry.Engine.Core;
 
 namespace Zendry.Engine.Physics;
 
 /// <summary>A box of <see cref="size"/> around <see cref="Collider.offset"/> in its object's space.</summary>
 public sealed class BoxShape : Collider
 {
-    public Vector2 size = Vector2.One;
+    [field: LevelData]
+    public Vector2 size
+    {
+        get;
+        set
+        {
+            if (field != value)
+            {
+                field = value;
+                NoteChanged();
+            }
+        }
+    } = Vector2.One;
 
     private Vector2 _builtSize;
 

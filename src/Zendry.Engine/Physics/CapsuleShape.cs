@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zendry.Engine.Core;
 
 namespace Zendry.Engine.Physics;
 
@@ -13,9 +14,33 @@ public sealed class CapsuleShape : Collider
     // The joining box stays a little inside the circles: walls and floors meet the round ends only.
     private const float InnerBoxFraction = 0.9f;
 
-    public Vector2 size = new(0.5f, 1f);
+    [field: LevelData]
+    public Vector2 size
+    {
+        get;
+        set
+        {
+            if (field != value)
+            {
+                field = value;
+                NoteChanged();
+            }
+        }
+    } = new(0.5f, 1f);
 
-    public CapsuleDirection direction = CapsuleDirection.Vertical;
+    [field: LevelData]
+    public CapsuleDirection direction
+    {
+        get;
+        set
+        {
+            if (field != value)
+            {
+                field = value;
+                NoteChanged();
+            }
+        }
+    } = CapsuleDirection.Vertical;
 
     private Vector2 _builtSize;
     private CapsuleDirection _builtDirection;

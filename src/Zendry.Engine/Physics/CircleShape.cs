@@ -1,11 +1,24 @@
 using System.Numerics;
+using Zendry.Engine.Core;
 
 namespace Zendry.Engine.Physics;
 
 /// <summary>A circle of <see cref="radius"/> around <see cref="Collider.offset"/>; scaled by the larger of the object's scales.</summary>
 public sealed class CircleShape : Collider
 {
-    public float radius = 0.5f;
+    [field: LevelData]
+    public float radius
+    {
+        get;
+        set
+        {
+            if (field != value)
+            {
+                field = value;
+                NoteChanged();
+            }
+        }
+    } = 0.5f;
 
     private float _builtRadius;
 

@@ -14,14 +14,53 @@ namespace Zendry.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
+    // The shape's settings are properties so that the world checks only shapes whose settings changed,
+    // not every shape at every step; level data sets their backing fields before the shape exists.
+
     /// <summary>A trigger volume reports overlaps (enter/stay/exit) and never pushes anything.</summary>
-    public bool isTrigger;
+    [field: LevelData]
+    public bool isTrigger
+    {
+        get;
+        set
+        {
+            if (field != value)
+            {
+                field = value;
+                NoteChanged();
+            }
+        }
+    }
 
     /// <summary>Centre of the shape in the object's space.</summary>
-    public Vector2 offset;
+    [field: LevelData]
+    public Vector2 offset
+    {
+        get;
+        set
+        {
+            if (field != value)
+            {
+                field = value;
+                NoteChanged();
+            }
+        }
+    }
 
     /// <summary>Surface of this shape; null takes the body's material, then the world's default.</summary>
-    public PhysicsMaterial? material;
+    [field: LevelData]
+    public PhysicsMaterial? material
+    {
+        get;
+        set
+        {
+            if (field != value)
+            {
+                field = value;
+                NoteChanged();
+            }
+        }
+    }
 
     internal readonly List<Fixture> fixtures = [];
     internal readonly List<ShapePart> localParts = [];
@@ -66,6 +105,15 @@ public abstract class Collider : Component
     internal int LiveIndex { get; set; } = -1;
 
     internal bool DirtyQueued { get; set; }
+
+    /// <summary>Listed for a check of its settings at the next step.</summary>
+    internal bool ChangeQueued { get; set; }
+
+    /// <summary>Slot in the world's list of shapes whose parts can change in place, or -1.</summary>
+    internal int WatchIndex { get; set; } = -1;
+
+    /// <summary>The material last put on the fixtures, counted in the world's list of materials in use.</summary>
+    internal PhysicsMaterial? AppliedMaterial { get; set; }
 
     internal bool NeedsRebuild { get; set; }
 
@@ -134,6 +182,22 @@ public abstract class Collider : Component
 
     /// <summary>True when a shape field changed since <see cref="RememberShape"/>.</summary>
     internal abstract bool ShapeChanged();
+
+    /// <summary>
+    /// True when the shape's pieces live in a collection that can be changed in place, without a
+    /// setter: such shapes are compared at every step.
+    /// </summary>
+    internal virtual bool ChangesInPlace => false;
+
+    /// <summary>A setting changed: a shape in the world is checked at the next step (one outside it is built afresh on entering).</summary>
+    internal void NoteChanged()
+    {
+        if (Registered && !ChangeQueued)
+        {
+            ChangeQueued = true;
+            World.NoteChanged(this);
+        }
+    }
 
     internal abstract void RememberShape();
 

@@ -172,6 +172,8 @@ public sealed class PhysicsBody : Component
 
     internal float AppliedMass { get; set; }
 
+    internal PhysicsMaterial? AppliedMaterial { get; set; }
+
     internal Vector2? CenterOfMassOverride => _centerOfMass;
 
     internal bool HasMoveTarget { get; set; }

@@ -58,7 +58,15 @@ public sealed class PhysicsWorld
     public bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>The surface of shapes that have no material and whose body has none.</summary>
-    public PhysicsMaterial DefaultMaterial { get; set; } = new();
+    public PhysicsMaterial DefaultMaterial
+    {
+        get;
+        set
+        {
+            field = value;
+            _sync.NoteDefaultMaterial();
+        }
+    } = new();
 
     /// <summary>The colliders in the world now (enabled, on active objects), for debug drawing.</summary>
     public IReadOnlyList<Collider> Colliders => _sync.Colliders;
@@ -138,6 +146,8 @@ public sealed class PhysicsWorld
     internal void Register(Collider c) => _sync.Register(c);
 
     internal void Unregister(Collider c) => _sync.Unregister(c);
+
+    internal void NoteChanged(Collider c) => _sync.NoteChanged(c);
 
     /// <summary>Spreads the body's mass over its solid shapes by area and sets the centre of mass.</summary>
     internal void ApplyMass(PhysicsBody b) => FixtureSetup.ApplyMass(b);

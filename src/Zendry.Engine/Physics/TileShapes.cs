@@ -46,6 +46,9 @@ public sealed class TileShapes : Collider
         }
     }
 
+    // The list can be filled or edited in place after the shape is in the world.
+    internal override bool ChangesInPlace => true;
+
     internal override bool ShapeChanged()
     {
         if (rects is null)

@@ -56,4 +56,50 @@ public sealed class ShapeTests
         s.Step();
         Assert.True(s.World.RayCast(Vector2.Zero, Vector2.UnitX, 10f, LayerMask.All));
     }
+
+    [Fact]
+    public void Surfaces_changed_at_run_time_reach_the_fixtures_at_the_next_step()
+    {
+        var s = new PhysicsScene();
+        SceneObject crate = s.Box("Crate", Vector2.Zero, Vector2.One, BodyType.Dynamic);
+        BoxShape box = crate.GetComponent<BoxShape>()!;
+        PhysicsBody body = crate.GetComponent<PhysicsBody>()!;
+        s.Step();
+        Assert.Equal(0.4f, box.fixtures[0].Friction);
+
+        s.World.DefaultMaterial.friction = 0.1f;
+        s.Step();
+        Assert.Equal(0.1f, box.fixtures[0].Friction);
+
+        s.World.DefaultMaterial = new PhysicsMaterial(0.2f, 0f);
+        s.Step();
+        Assert.Equal(0.2f, box.fixtures[0].Friction);
+
+        body.material = new PhysicsMaterial(0.3f, 0f);
+        s.Step();
+        Assert.Equal(0.3f, box.fixtures[0].Friction);
+
+        var own = new PhysicsMaterial(0.6f, 0.5f);
+        box.material = own;
+        s.Step();
+        Assert.Equal(0.6f, box.fixtures[0].Friction);
+
+        own.bounciness = 0.25f;
+        s.Step();
+        Assert.Equal(0.25f, box.fixtures[0].Restitution);
+    }
+
+    [Fact]
+    public void Tile_rectangles_added_in_place_after_a_step_become_solid_at_the_next_step()
+    {
+        var s = new PhysicsScene();
+        TileShapes tiles = s.Object("Tiles", Vector2.Zero).AddComponent<TileShapes>();
+        tiles.rects.Add(new TileRect(0, 0, 1, 1));
+        s.Step();
+        Assert.False(s.World.RayCast(new Vector2(-2f, 0.5f), Vector2.UnitY, 5f, LayerMask.All));
+
+        tiles.rects.Add(new TileRect(-3, 0, 2, 1));
+        s.Step();
+        Assert.True(s.World.RayCast(new Vector2(-2f, -1f), Vector2.UnitY, 5f, LayerMask.All));
+    }
 }
