@@ -56,7 +56,7 @@ public sealed class EscapeRunTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_stables_are_finished_over_the_bales_through_the_plate_gate_up_to_the_loft_and_down_its_trapdoor()
+    public void The_stables_are_finished_over_the_bales_through_the_plate_gate_up_to_the_loft_down_its_trapdoor_and_by_the_fox()
     {
         var run = new EscapeRuns("Scene_1-4");
         run.RunTo(22.4f).Jump().Land().RunTo(34.2f).Jump().Land().RunTo(42.2f).Jump().Land();
@@ -65,6 +65,7 @@ public sealed class EscapeRunTests(ITestOutputHelper output)
         run.RunTo(89.2f).Use().Wait(1f);
         run.RunTo(91.8f).Stop().Land();
         run.RunTo(100.2f).Jump().Land();
+        run.TalkThrough();
         double seconds = run.Finish(108.5f);
         output.WriteLine($"Scene_1-4 in {seconds:0.0} s");
     }
