@@ -71,7 +71,7 @@ public sealed class EscapeRunTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_night_is_finished_over_the_crates_ditch_the_windy_ravines_by_two_rune_pads_and_through_the_fox_gate()
+    public void The_night_is_ridden_over_the_crates_ditch_the_windy_ravines_by_two_rune_pads_and_through_the_fox_gate()
     {
         var run = new EscapeRuns("Scene_2-1");
 
@@ -80,7 +80,7 @@ public sealed class EscapeRunTests(ITestOutputHelper output)
         run.RunTo(15f).Stop().WaitUntil(CratesAbout).WaitUntil(() => !CratesAbout()).Wait(0.2f);
         run.RunTo(20.6f).Jump(30).Land();
         run.RunTo(36.8f).Jump(30).Land();
-        run.RunTo(49.4f).JumpOnto(54.4f).RunTo(55.3f).Jump(30).Land();
+        run.RunTo(49.4f).JumpOnto(54.4f).RunTo(55.3f).JumpOnto(60.8f);
         run.RunTo(62.4f).Stop().WaitUntil(() => run.At.Y > 11f);
         run.RunTo(72f).Land();
         run.RunTo(98.4f).Stop().WaitUntil(() => run.At.X > 117f);
