@@ -56,10 +56,11 @@ public sealed class EscapeRunTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_stables_are_finished_over_the_bales_through_the_plate_gate_up_to_the_loft_down_its_trapdoor_and_by_the_fox()
+    public void The_stables_are_finished_on_the_rat_through_the_plate_gate_up_to_the_loft_down_its_trapdoor_and_by_the_fox()
     {
         var run = new EscapeRuns("Scene_1-4");
-        run.RunTo(22.4f).Jump().Land().RunTo(34.2f).Jump().Land().RunTo(42.2f).Jump().Land();
+        // Into the rat: it carries the hero down the aisle, who gets down at the end of the lane.
+        run.RunTo(12.5f).WaitUntil(() => !run.Level.player!.ActiveSelf).WaitUntil(() => run.At.X > 50f);
         run.RunTo(54f).Stop().Wait(0.8f);
         run.RunTo(62f).JumpOnto(64.2f).JumpOnto(66.6f).JumpOnto(68.6f).JumpOnto(71f);
         run.RunTo(89.2f).Use().Wait(1f);
