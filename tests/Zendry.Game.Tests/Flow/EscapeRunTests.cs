@@ -56,21 +56,23 @@ public sealed class EscapeRunTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_stables_are_finished_over_the_bales_through_the_plate_gate_up_to_the_loft_and_down_its_trapdoor()
+    public void The_stables_are_finished_on_the_rat_through_the_plate_gate_up_to_the_loft_down_its_trapdoor_and_by_the_fox()
     {
         var run = new EscapeRuns("Scene_1-4");
-        run.RunTo(22.4f).Jump().Land().RunTo(34.2f).Jump().Land().RunTo(42.2f).Jump().Land();
+        // Into the rat: it carries the hero down the aisle, who gets down at the end of the lane.
+        run.RunTo(12.5f).WaitUntil(() => !run.Level.player!.ActiveSelf).WaitUntil(() => run.At.X > 50f);
         run.RunTo(54f).Stop().Wait(0.8f);
         run.RunTo(62f).JumpOnto(64.2f).JumpOnto(66.6f).JumpOnto(68.6f).JumpOnto(71f);
         run.RunTo(89.2f).Use().Wait(1f);
         run.RunTo(91.8f).Stop().Land();
         run.RunTo(100.2f).Jump().Land();
+        run.TalkThrough();
         double seconds = run.Finish(108.5f);
         output.WriteLine($"Scene_1-4 in {seconds:0.0} s");
     }
 
     [Fact]
-    public void The_night_is_finished_over_the_crates_ditch_the_windy_ravines_by_two_rune_pads_and_through_the_fox_gate()
+    public void The_night_is_ridden_over_the_crates_ditch_the_windy_ravines_by_two_rune_pads_and_through_the_fox_gate()
     {
         var run = new EscapeRuns("Scene_2-1");
 
@@ -79,7 +81,7 @@ public sealed class EscapeRunTests(ITestOutputHelper output)
         run.RunTo(15f).Stop().WaitUntil(CratesAbout).WaitUntil(() => !CratesAbout()).Wait(0.2f);
         run.RunTo(20.6f).Jump(30).Land();
         run.RunTo(36.8f).Jump(30).Land();
-        run.RunTo(49.4f).JumpOnto(54.4f).RunTo(55.3f).Jump(30).Land();
+        run.RunTo(49.4f).JumpOnto(54.4f).RunTo(55.3f).JumpOnto(60.8f);
         run.RunTo(62.4f).Stop().WaitUntil(() => run.At.Y > 11f);
         run.RunTo(72f).Land();
         run.RunTo(98.4f).Stop().WaitUntil(() => run.At.X > 117f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zendry.Engine.Core;
 using Zendry.Engine.Hosting;
 using Zendry.Engine.Input;
+using Zendry.Game.Dialogue;
 using Zendry.Game.Flow.Levels;
 using Zendry.Game.LevelObjects.Areas;
 
@@ -217,6 +218,30 @@ internal sealed class EscapeRuns
         Key("e", true);
         Frames(hold);
         Key("e", false);
+        return this;
+    }
+
+    /// <summary>
+    /// Runs right until a conversation opens, then presses use at the end of each line until the box
+    /// closes (or the level is won by it).
+    /// </summary>
+    public EscapeRuns TalkThrough()
+    {
+        Note("talk");
+        DialogueBoxController box = Level.dialogueBoxController!;
+        Key("d", true);
+        WaitUntil(() => box.activated);
+        Stop();
+        for (int presses = 0; box.activated && !Won; presses++)
+        {
+            Assert.True(presses < 30, $"the conversation did not end at {Where}; {Trace}");
+            WaitUntil(() => !box.typing);
+            Key("e", true);
+            Frames(2);
+            Key("e", false);
+            Frames(2);
+        }
+
         return this;
     }
 

@@ -73,6 +73,30 @@ public sealed class RatMountTests
         Assert.InRange(mount.rb!.Velocity.X, -3f, 3f);
     }
 
+    [Fact]
+    public void At_the_end_of_the_ride_the_rat_is_gone_and_the_hero_gets_down_there_with_the_camera_back()
+    {
+        using var world = new TestWorld();
+        (SceneObject rat, RatMount mount) = PlaceRat(world, 3f, flip: false);
+        rat.Tag = RideEnd.MountTag;
+        SceneObject end = world.Runtime.CreateObject("RideEnd");
+        end.Transform.Position = new Vector3(8f, 0f, 0f);
+        end.AddComponent(new PhysicsBody { bodyType = BodyType.Static });
+        end.AddComponent(new BoxShape { size = new Vector2(1f, 3f), offset = new Vector2(0f, 1.5f), isTrigger = true });
+        end.AddComponent(new RideEnd());
+        world.Step(2);
+        SceneObject hero = world.Level.player!;
+
+        world.Move(1);
+        world.StepUntil(() => !hero.ActiveSelf, 120);
+        world.Move(0);
+        world.StepUntil(() => !rat.ActiveSelf, 120);
+
+        Assert.True(hero.ActiveSelf);
+        Assert.Equal(8f, hero.Transform.Position.X, 3);
+        Assert.Same(hero.Transform, world.Camera.GetComponent<FollowCamera>()!.follow);
+    }
+
     private static (SceneObject Rat, RatMount Mount) PlaceRat(TestWorld world, float x, bool flip)
     {
         SceneObject rat = world.Runtime.CreateObject("Rat");
