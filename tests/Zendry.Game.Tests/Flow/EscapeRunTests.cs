@@ -1,6 +1,9 @@
 using Xunit.Abstractions;
 using Zendry.Engine.Core;
+using Zendry.Engine.UI;
 using Zendry.Game.LevelObjects.Hazards;
+using Zendry.Game.LevelObjects.Usables;
+using Zendry.Game.Puzzles;
 
 namespace Zendry.Game.Tests.Flow;
 
@@ -44,12 +47,23 @@ public sealed class EscapeRunTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_dungeon_is_finished_between_the_flames_over_the_pillars_down_the_lift_and_up_the_windy_shaft()
+    public void The_dungeon_is_finished_through_the_pattern_gate_between_the_flames_over_the_pillars_down_the_lift_and_up_the_windy_shaft()
     {
         var run = new EscapeRuns("Scene_1-3");
         SceneObject Burn(string head) => run.Find(head + "/Flame/Burn");
         void BetweenBursts(string head) => run.WaitUntil(() => Burn(head).ActiveSelf).WaitUntil(() => !Burn(head).ActiveSelf).Wait(0.1f);
 
+        // The stand shows the light pattern; the lit cells pressed open the gate.
+        run.RunTo(12.3f).Use();
+        var pattern = LightPatternPuzzle.Instance!;
+        List<int> lit = [.. pattern.puzzleCorrectIndexes];
+        run.WaitUntil(() => pattern.buttonsActivated);
+        foreach (int cell in lit)
+        {
+            run.ClickScreen(UiRect.ScreenRectOf(pattern.buttons[cell]!).Center);
+        }
+
+        Assert.True(run.Find("PatternGate").GetComponent<Door>()!.doorStatus, "the pattern opens the gate");
         run.RunTo(22f).Stop();
         BetweenBursts("Head1");
         run.RunTo(24.2f).Jump().Land();

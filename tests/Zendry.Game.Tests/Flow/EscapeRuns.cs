@@ -3,6 +3,7 @@ using Zendry.Engine.Cameras;
 using Zendry.Engine.Core;
 using Zendry.Engine.Hosting;
 using Zendry.Engine.Input;
+using Zendry.Engine.UI;
 using Zendry.Game.Flow.Levels;
 using Zendry.Game.LevelObjects.Areas;
 
@@ -279,6 +280,20 @@ internal sealed class EscapeRuns
         Note("click");
         _host.Input.MouseActsAsTouch = true;
         _host.Mouse.SetPosition(ScreenOf(world));
+        _host.Mouse.SetLeftButton(true);
+        Frames(2);
+        _host.Mouse.SetLeftButton(false);
+        Frames(2);
+        return this;
+    }
+
+    /// <summary>Clicks the mouse on a place on the screen, as on a button of a panel.</summary>
+    public EscapeRuns ClickScreen(Vector2 screen)
+    {
+        Note("click");
+        UiInputBridge.Install(_host.Runtime);
+        _host.Input.MouseActsAsTouch = true;
+        _host.Mouse.SetPosition(screen);
         _host.Mouse.SetLeftButton(true);
         Frames(2);
         _host.Mouse.SetLeftButton(false);
