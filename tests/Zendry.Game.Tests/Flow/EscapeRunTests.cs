@@ -1,6 +1,8 @@
+using System.Numerics;
 using Xunit.Abstractions;
 using Zendry.Engine.Core;
 using Zendry.Engine.UI;
+using Zendry.Game.Enemies.Slime;
 using Zendry.Game.LevelObjects.Hazards;
 using Zendry.Game.LevelObjects.Usables;
 using Zendry.Game.Puzzles;
@@ -47,7 +49,7 @@ public sealed class EscapeRunTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_dungeon_is_finished_through_the_pattern_gate_between_the_flames_over_the_pillars_down_the_lift_and_up_the_windy_shaft()
+    public void The_dungeon_is_finished_through_the_pattern_gate_between_the_flames_over_the_pillars_down_the_lift_past_the_slime_code_and_up_the_windy_shaft()
     {
         var run = new EscapeRuns("Scene_1-3");
         SceneObject Burn(string head) => run.Find(head + "/Flame/Burn");
@@ -75,6 +77,22 @@ public sealed class EscapeRunTests(ITestOutputHelper output)
         BetweenBursts("Head5");
         run.JumpOnto(69f);
         run.RunTo(75.3f).Use().WaitUntil(() => run.Find("Lift").Transform.Position.Y < 9.8f);
+
+        // The cellar's pens: each slime frozen from within its pen in the painted order (3, 1, 2) opens the gate.
+        void Freeze(string slime)
+        {
+            var crawler = run.Find(slime).GetComponent<EnemySlime>()!;
+            run.WaitUntil(() => crawler.TriggeredArea, 5).Click(crawler.Transform.Position + new Vector3(0f, 0.4f, 0f));
+        }
+
+        run.RunTo(79.2f).JumpOnto(82.5f).JumpOnto(86.5f).JumpOnto(90.5f);
+        Freeze("Slime3");
+        run.JumpOnto(86.5f).JumpOnto(82.5f);
+        Freeze("Slime1");
+        run.JumpOnto(86.5f);
+        Freeze("Slime2");
+        Assert.True(run.Find("CellarGate").GetComponent<Door>()!.doorStatus, "the slime code opens the cellar gate");
+        run.JumpOnto(90.5f).JumpOnto(95f);
         run.RunTo(99.6f).Stop().Land();
         // Up the shaft: leftwards only while the gusts are low.
         bool Calm() => run.Find("ShaftWind").GetComponent<WindAreaController>()!.windScore < 1f;
