@@ -49,7 +49,7 @@ public sealed class EscapeRunTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_dungeon_is_finished_through_the_pattern_gate_between_the_flames_over_the_pillars_down_the_lift_past_the_slime_code_and_up_the_windy_shaft()
+    public void The_dungeon_is_finished_through_the_pattern_gate_between_the_flames_over_the_pillars_and_slabs_down_the_lift_past_the_slime_code_and_up_the_windy_shaft()
     {
         var run = new EscapeRuns("Scene_1-3");
         SceneObject Burn(string head) => run.Find(head + "/Flame/Burn");
@@ -73,7 +73,14 @@ public sealed class EscapeRunTests(ITestOutputHelper output)
         BetweenBursts("Head2");
         run.RunTo(29.3f).Jump().Land().Jump().Land().Stop();
         run.RunTo(44.4f).Stop().Land();
-        run.JumpOnto(49.6f).JumpOnto(54.6f).JumpOnto(59.6f).JumpOnto(64.3f);
+        // The two timed slabs between the pillars: each jumped onto as it comes in.
+        bool Solid(string slab) => run.Find(slab).GetComponent<Engine.Physics.BoxShape>()!.Enabled;
+        void Fresh(string slab) => run.WaitUntil(() => !Solid(slab)).WaitUntil(() => Solid(slab));
+        run.JumpOnto(49.6f);
+        Fresh("PitSlab0");
+        run.JumpOnto(55f);
+        Fresh("PitSlab1");
+        run.JumpOnto(60f).JumpOnto(64.3f);
         BetweenBursts("Head5");
         run.JumpOnto(69f);
         run.RunTo(75.3f).Use().WaitUntil(() => run.Find("Lift").Transform.Position.Y < 9.8f);
