@@ -1,6 +1,11 @@
+using System.Numerics;
 using Xunit.Abstractions;
 using Zendry.Engine.Core;
+using Zendry.Engine.UI;
+using Zendry.Game.Enemies.Slime;
 using Zendry.Game.LevelObjects.Hazards;
+using Zendry.Game.LevelObjects.Usables;
+using Zendry.Game.Puzzles;
 
 namespace Zendry.Game.Tests.Flow;
 
@@ -9,7 +14,7 @@ namespace Zendry.Game.Tests.Flow;
 public sealed class EscapeRunTests(ITestOutputHelper output)
 {
     [Fact]
-    public void The_warden_rooms_are_finished_by_a_door_the_teeth_a_lever_a_cracked_wall_the_shelf_and_the_bell_hall()
+    public void The_warden_rooms_are_finished_by_a_door_past_the_guard_the_teeth_a_lever_a_cracked_wall_the_key_on_the_shelf_and_the_bell_code()
     {
         var run = new EscapeRuns("Scene_1-2");
         run.RunTo(10.3f).Use().Wait(0.6f);
@@ -19,21 +24,48 @@ public sealed class EscapeRunTests(ITestOutputHelper output)
         run.RunTo(47.6f).Jump(8).Land();
         run.RunTo(55.2f).Use().Wait(1.2f);
         run.RunTo(61f).Jump().Land().RunTo(63.3f).Jump().Land();
+
+        // Up the board over the stair to the strongroom's shelf, and the key dragged onto its lock.
+        run.RunTo(64.6f).JumpOnto(66.4f, twice: true).JumpOnto(59.6f, twice: true);
+        run.RunTo(51.6f, left: true).Stop().Land();
+        run.Drag(run.Find("StrongroomKey").Transform.Position, run.Find("StrongroomLock").Transform.Position);
+        Assert.Contains("key", run.Level.itemList);
+        run.RunTo(61.5f).Stop().Land().JumpOnto(62.8f).RunTo(63.3f).Jump().Land();
+
         run.RunTo(69.6f).Jump().Land();
         run.RunTo(84.2f).Use().Wait(0.8f);
-        run.RunTo(89.2f).Use().Wait(0.8f);
+
+        // The bells in the plaque's order (three dots, one, two) break the last door.
+        run.RunTo(89.2f).Stop().Land();
+        foreach (string bell in (string[])["Bell2", "Bell0", "Bell1"])
+        {
+            run.Click(run.Find(bell).Transform.Position);
+        }
+
+        Assert.True(run.Find("LastDoor") is null || run.Find("LastDoor").IsRemoved, "the bell code breaks the last door");
         run.RunTo(93.6f).Jump().Land().RunTo(100.4f).Jump().Land();
         double seconds = run.Finish(110.5f);
         output.WriteLine($"Scene_1-2 in {seconds:0.0} s");
     }
 
     [Fact]
-    public void The_dungeon_is_finished_between_the_flames_over_the_pillars_down_the_lift_and_up_the_windy_shaft()
+    public void The_dungeon_is_finished_through_the_pattern_gate_between_the_flames_over_the_pillars_and_slabs_down_the_lift_past_the_slime_code_and_up_the_windy_shaft()
     {
         var run = new EscapeRuns("Scene_1-3");
         SceneObject Burn(string head) => run.Find(head + "/Flame/Burn");
         void BetweenBursts(string head) => run.WaitUntil(() => Burn(head).ActiveSelf).WaitUntil(() => !Burn(head).ActiveSelf).Wait(0.1f);
 
+        // The stand shows the light pattern; the lit cells pressed open the gate.
+        run.RunTo(12.3f).Use();
+        var pattern = LightPatternPuzzle.Instance!;
+        List<int> lit = [.. pattern.puzzleCorrectIndexes];
+        run.WaitUntil(() => pattern.buttonsActivated);
+        foreach (int cell in lit)
+        {
+            run.ClickScreen(UiRect.ScreenRectOf(pattern.buttons[cell]!).Center);
+        }
+
+        Assert.True(run.Find("PatternGate").GetComponent<Door>()!.doorStatus, "the pattern opens the gate");
         run.RunTo(22f).Stop();
         BetweenBursts("Head1");
         run.RunTo(24.2f).Jump().Land();
@@ -41,10 +73,33 @@ public sealed class EscapeRunTests(ITestOutputHelper output)
         BetweenBursts("Head2");
         run.RunTo(29.3f).Jump().Land().Jump().Land().Stop();
         run.RunTo(44.4f).Stop().Land();
-        run.JumpOnto(49.6f).JumpOnto(54.6f).JumpOnto(59.6f).JumpOnto(64.3f);
+        // The two timed slabs between the pillars: each jumped onto as it comes in.
+        bool Solid(string slab) => run.Find(slab).GetComponent<Engine.Physics.BoxShape>()!.Enabled;
+        void Fresh(string slab) => run.WaitUntil(() => !Solid(slab)).WaitUntil(() => Solid(slab));
+        run.JumpOnto(49.6f);
+        Fresh("PitSlab0");
+        run.JumpOnto(55f);
+        Fresh("PitSlab1");
+        run.JumpOnto(60f).JumpOnto(64.3f);
         BetweenBursts("Head5");
         run.JumpOnto(69f);
         run.RunTo(75.3f).Use().WaitUntil(() => run.Find("Lift").Transform.Position.Y < 9.8f);
+
+        // The cellar's pens: each slime frozen from within its pen in the painted order (3, 1, 2) opens the gate.
+        void Freeze(string slime)
+        {
+            var crawler = run.Find(slime).GetComponent<EnemySlime>()!;
+            run.WaitUntil(() => crawler.TriggeredArea, 5).Click(crawler.Transform.Position + new Vector3(0f, 0.4f, 0f));
+        }
+
+        run.RunTo(79.2f).JumpOnto(82.5f).JumpOnto(86.5f).JumpOnto(90.5f);
+        Freeze("Slime3");
+        run.JumpOnto(86.5f).JumpOnto(82.5f);
+        Freeze("Slime1");
+        run.JumpOnto(86.5f);
+        Freeze("Slime2");
+        Assert.True(run.Find("CellarGate").GetComponent<Door>()!.doorStatus, "the slime code opens the cellar gate");
+        run.JumpOnto(90.5f).JumpOnto(95f);
         run.RunTo(99.6f).Stop().Land();
         // Up the shaft: leftwards only while the gusts are low.
         bool Calm() => run.Find("ShaftWind").GetComponent<WindAreaController>()!.windScore < 1f;

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Zendry.Engine.Cameras;
 using Zendry.Engine.Core;
 using Zendry.Engine.Hosting;
 using Zendry.Engine.Input;
+using Zendry.Engine.UI;
 using Zendry.Game.Dialogue;
 using Zendry.Game.Flow.Levels;
 using Zendry.Game.LevelObjects.Areas;
@@ -289,6 +291,58 @@ internal sealed class EscapeRuns
         }
 
         return Seconds;
+    }
+
+    private Vector2 ScreenOf(Vector3 world)
+    {
+        Vector3 s = Camera.GetMain(_host.Runtime)!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Clicks the mouse (as a touch) on a place in the world.</summary>
+    public EscapeRuns Click(Vector3 world)
+    {
+        Note("click");
+        _host.Input.MouseActsAsTouch = true;
+        _host.Mouse.SetPosition(ScreenOf(world));
+        _host.Mouse.SetLeftButton(true);
+        Frames(2);
+        _host.Mouse.SetLeftButton(false);
+        Frames(2);
+        return this;
+    }
+
+    /// <summary>Clicks the mouse on a place on the screen, as on a button of a panel.</summary>
+    public EscapeRuns ClickScreen(Vector2 screen)
+    {
+        Note("click");
+        UiInputBridge.Install(_host.Runtime);
+        _host.Input.MouseActsAsTouch = true;
+        _host.Mouse.SetPosition(screen);
+        _host.Mouse.SetLeftButton(true);
+        Frames(2);
+        _host.Mouse.SetLeftButton(false);
+        Frames(2);
+        return this;
+    }
+
+    /// <summary>Drags with the mouse (as a touch) from one place in the world to another and lets go.</summary>
+    public EscapeRuns Drag(Vector3 from, Vector3 to)
+    {
+        Note("drag");
+        _host.Input.MouseActsAsTouch = true;
+        _host.Mouse.SetPosition(ScreenOf(from));
+        _host.Mouse.SetLeftButton(true);
+        Frames(2);
+        for (int i = 1; i <= 12; i++)
+        {
+            _host.Mouse.SetPosition(ScreenOf(Vector3.Lerp(from, to, i / 12f)));
+            Frames(1);
+        }
+
+        _host.Mouse.SetLeftButton(false);
+        Frames(2);
+        return this;
     }
 
     /// <summary>The spawned crates in play.</summary>
