@@ -1,0 +1,40 @@
+using Zendry.Engine.Hosting;
+using Zendry.Engine.Input;
+using Zendry.Game.Flow.Levels;
+using Zendry.Game.Flow.Menus;
+
+namespace Zendry.Game.Tests.Flow;
+
+/// <summary>
+/// Each level's recorded run (made by its scripted run with ZENDRY_REPLAY_DIR set) played back as the
+/// desktop's --replay plays it: it must reach the level's end and open the win menu. A level changed
+/// so that its run no longer fits fails here; record it again.
+/// </summary>
+public sealed class LevelReplayTests
+{
+    [Theory]
+    [InlineData("Scene_1-2", "scene-1-2.replay")]
+    [InlineData("Scene_1-4", "scene-1-4.replay")]
+    [InlineData("Scene_2-1", "scene-2-1.replay")]
+    public void The_recorded_run_of_a_level_reaches_its_end_and_the_win_menu_opens(string level, string file)
+    {
+        GameHost host = GameHost.Load(GameHost.FindContentFolder(), new GameHostOptions
+        {
+            Assemblies = [typeof(GameManager).Assembly],
+            Seed = 3,
+            StorageRoot = TestFolders.NewSaveDir(),
+        });
+        host.LoadScene(host.Runtime.SceneList[0].Name);
+        LevelLoader.EnterLevel(level);
+        InputReplayer replayer = InputReplayer.Load(Path.Combine(AppContext.BaseDirectory, "Replays", file));
+        replayer.Attach(host.Input);
+        while (!replayer.Finished)
+        {
+            host.Runtime.Step(replayer.NextDeltaTime(GameHost.DefaultFrameLength));
+        }
+
+        // The win menu opens over the fade a few seconds after the goal.
+        Assert.True(host.StepUntil(() => MenuManager.Instance?.Top is WinMenu, 60 * 8), $"{level}: the win menu did not open");
+        Assert.Equal(level, host.Runtime.ActiveScene.Name);
+    }
+}
