@@ -16,6 +16,8 @@ public sealed class RequiredContentTests
         { "templates/Player.json", "Player", "groundCheck", "templates/Player.json: Player field 'groundCheck': required by Player, but it is not set" },
         { "templates/Player.json", "Player", "playerData", "templates/Player.json: Player field 'playerData': required by Player, but it is not set" },
         { "templates/Player.json", "Player", "deadBaseParticle", "templates/Player.json: Player field 'deadBaseParticle': required by Player, but it is not set" },
+        { "templates/EnemyPrisoner.json", "EnemyPrisoner", "entityData", "" },
+        { "templates/PlayerHorse.json", "PlayerHorse", "groundCheck", "" },
         { "templates/Managers.json", "GameManager", "m_player", "templates/Managers.json: Managers field 'm_player': required by GameManager, but it is not set" },
         { "scenes/Story.scene.json", "StorySlider", "storyImages", "scenes/Story.scene.json: " },
         { "templates/PauseMenu.json", "UiButton", "onClick", "templates/PauseMenu.json: " },

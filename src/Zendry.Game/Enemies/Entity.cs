@@ -19,6 +19,7 @@ public class Entity : Component, IDamageable, IDebugOutline
 {
     public FiniteStateMachine stateMachine = null!;
 
+    [RequiredField]
     public D_Entity? entityData;
 
     /// <summary>The point the enemy looks from; kept at the enemy's position.</summary>

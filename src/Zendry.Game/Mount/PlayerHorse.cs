@@ -22,16 +22,19 @@ namespace Zendry.Game.Mount;
 /// </summary>
 public sealed class PlayerHorse : Component, IDamageable, IDebugOutline
 {
+    [RequiredField]
     [LevelData]
     private PlayerData? playerData;
 
     /// <summary>The particle effect left behind on death.</summary>
+    [RequiredField]
     public Template? deadBaseParticle;
 
     /// <summary>The animal is not ridden by the player: it starts standing and stands again after each landing.</summary>
     public bool isNPC;
 
     /// <summary>The point around which the ground is sensed, at the hooves.</summary>
+    [RequiredField]
     [LevelData]
     [SuppressMessage("Style", "IDE0044", Justification = "Set by level data.")]
     private Transform? groundCheck = null;
@@ -69,7 +72,6 @@ public sealed class PlayerHorse : Component, IDamageable, IDebugOutline
     private const float StepVolume = 0.1f;
     private const float JumpVolume = 0.1f;
     private const float HurtVolume = 0.1f;
-
 
     private AnimationController? anim;
     private PhysicsBody? rb;

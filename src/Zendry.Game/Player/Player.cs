@@ -75,7 +75,6 @@ public sealed class Player : Component, IDamageable, IDebugOutline
     /// <summary>Index of the next clip of <see cref="hurtSounds"/>.</summary>
     public int whichHurtSound;
 
-
     private AnimationController? anim;
     private PhysicsBody? rb;
     private PlayerInputHandler? inputHandler;

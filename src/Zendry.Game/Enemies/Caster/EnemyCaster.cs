@@ -17,42 +17,64 @@ namespace Zendry.Game.Enemies.Caster;
 public sealed class EnemyCaster : Entity
 {
     [LevelData]
+    [RequiredField]
     private D_IdleState? idleStateData = null;
 
     [LevelData]
+
+    [RequiredField]
     private D_MoveState? moveStateData = null;
 
     [LevelData]
+
+    [RequiredField]
     private D_ObjectDetected? objectDetectedData = null;
 
     [LevelData]
+
+    [RequiredField]
     private D_LookForPlayer? lookForPlayerStateData = null;
 
     [LevelData]
+
+    [RequiredField]
     private D_RangedAttackState? rangedAttackStateData = null;
 
     [LevelData]
+
+    [RequiredField]
     private D_ChargeState? chargeStateData = null;
 
     [LevelData]
+
+    [RequiredField]
     private D_RunAwayState? runAwayStateData = null;
 
     [LevelData]
+
+    [RequiredField]
     private D_SummonState? summonStateData = null;
 
     [LevelData]
+
+    [RequiredField]
     private D_TeleportState? teleportStateData = null;
 
     [LevelData]
+
+    [RequiredField]
     private D_StunState? stunStateData = null;
 
     [LevelData]
+
+    [RequiredField]
     private D_DeadState? deadStateData = null;
 
     public D_Caster? casterData;
 
     /// <summary>Where bolts leave: the lantern.</summary>
     [LevelData]
+    [RequiredField]
     private Transform? attackPos = null;
 
     /// <summary>Where summons appear: on the floor ahead, out of the bolts' way.</summary>

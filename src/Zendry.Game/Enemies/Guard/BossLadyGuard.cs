@@ -16,30 +16,44 @@ namespace Zendry.Game.Enemies.Guard;
 public sealed class BossLadyGuard : Entity
 {
     [LevelData]
+    [RequiredField]
     private D_IdleState? idleStateData = null;
 
     /// <summary>Times of the rest.</summary>
     [LevelData]
+    [RequiredField]
     private D_IdleState? chillStateData = null;
 
     [LevelData]
+
+    [RequiredField]
     private D_MoveState? moveStateData = null;
 
     [LevelData]
+
+    [RequiredField]
     private D_ObjectDetected? objectDetectedData = null;
 
     [LevelData]
+
+    [RequiredField]
     private D_LookForPlayer? lookForPlayerStateData = null;
 
     public D_MeleeAttack? meleeAttackStateData;
 
     [LevelData]
+
+    [RequiredField]
     private D_StunState? stunStateData = null;
 
     [LevelData]
+
+    [RequiredField]
     private D_DeadState? deadStateData = null;
 
     [LevelData]
+
+    [RequiredField]
     private Transform? meleeAttackPos = null;
 
     /// <summary>Start facing left.</summary>

@@ -15,27 +15,39 @@ namespace Zendry.Game.Enemies.Prisoner;
 public sealed class EnemyPrisoner : Entity
 {
     [LevelData]
+    [RequiredField]
     private D_IdleState? idleStateData = null;
 
     [LevelData]
+
+    [RequiredField]
     private D_MoveState? moveStateData = null;
 
     [LevelData]
+
+    [RequiredField]
     private D_ObjectDetected? objectDetectedData = null;
 
     [LevelData]
+
+    [RequiredField]
     private D_LookForPlayer? lookForPlayerStateData = null;
 
     public D_MeleeAttack? meleeAttackStateData;
 
     [LevelData]
+
+    [RequiredField]
     private D_StunState? stunStateData = null;
 
     [LevelData]
+
+    [RequiredField]
     private D_DeadState? deadStateData = null;
 
     /// <summary>The attack point.</summary>
     [LevelData]
+    [RequiredField]
     private Transform? meleeAttackPos = null;
 
     /// <summary>Start facing left.</summary>

@@ -19,15 +19,23 @@ public sealed class EnemySlime : Entity
     public const float TouchReach = 1f;
 
     [LevelData]
+
+    [RequiredField]
     private D_IdleState? idleStateData = null;
 
     [LevelData]
+
+    [RequiredField]
     private D_MoveState? moveStateData = null;
 
     [LevelData]
+
+    [RequiredField]
     private D_DeadState? deadStateData = null;
 
     [LevelData]
+
+    [RequiredField]
     private D_StunState? stunStateData = null;
 
     /// <summary>Start facing left.</summary>
