@@ -51,6 +51,20 @@ public sealed unsafe class UiPainter
         }
 
         ui!.CollectDrawItems(_items);
+
+        // The frame goes in with the highlighted button's own pictures, so whatever is drawn above the
+        // button (a fade over the screen) covers its frame too.
+        UiButton? highlighted = ui.HighlightedButton is { IsActiveAndEnabled: true } h ? h : null;
+        int frameAfter = -1;
+        for (int i = 0; highlighted is not null && i < _items.Count; i++)
+        {
+            Zendry.Engine.Core.Transform owner = _items[i].Source.Transform;
+            if (owner == highlighted.Transform || owner.IsChildOf(highlighted.Transform))
+            {
+                frameAfter = i;
+            }
+        }
+
         for (int i = 0; i < _items.Count; i++)
         {
             UiDrawItem item = _items[i];
@@ -64,14 +78,23 @@ public sealed unsafe class UiPainter
             }
 
             ItemsDrawn++;
+            if (i == frameAfter)
+            {
+                DrawFrame(highlighted!);
+            }
         }
 
-        if (ui.HighlightedButton is { IsActiveAndEnabled: true } focused)
+        if (highlighted is not null && frameAfter < 0)
         {
-            EngineRect r = ScreenSpace.ToTopDown(UiRect.ScreenRectOf(focused.Owner), ScreenView.Of(_runtime).Height);
-            Rectangle box = Snap(r);
-            Raylib.DrawRectangleLinesEx(new Rectangle(box.X - 1, box.Y - 1, box.Width + 2, box.Height + 2), 1f, s_focus);
+            DrawFrame(highlighted);
         }
+    }
+
+    private void DrawFrame(UiButton button)
+    {
+        EngineRect r = ScreenSpace.ToTopDown(UiRect.ScreenRectOf(button.Owner), ScreenView.Of(_runtime).Height);
+        Rectangle box = Snap(r);
+        Raylib.DrawRectangleLinesEx(new Rectangle(box.X - 1, box.Y - 1, box.Width + 2, box.Height + 2), 1f, s_focus);
     }
 
     private void DrawImage(in UiDrawItem item)
