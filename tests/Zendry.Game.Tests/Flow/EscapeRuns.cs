@@ -12,9 +12,10 @@ namespace Zendry.Game.Tests.Flow;
 
 /// <summary>
 /// Plays a level by keyboard as a person would: runs, jumps, air jumps and uses, each step waiting for
-/// the hero to reach a place; it records the path so a failed run says where the hero stopped.
+/// the hero to reach a place; it records the path so a failed run says where the hero stopped. A level's
+/// own moves live beside its run (EscapeRuns.&lt;Level&gt;.cs).
 /// </summary>
-internal sealed class EscapeRuns
+internal sealed partial class EscapeRuns
 {
     private readonly GameHost _host;
     private readonly List<string> _trace = [];
@@ -28,6 +29,9 @@ internal sealed class EscapeRuns
             Seed = 3,
             StorageRoot = TestFolders.NewSaveDir(),
         });
+        // Input as the desktop sets it up: the menus hear the devices and the mouse acts as a touch.
+        UiInputBridge.Install(_host.Runtime);
+        _host.Input.MouseActsAsTouch = true;
         _host.LoadScene(_host.Runtime.SceneList[0].Name);
         LevelLoader.EnterLevel(level);
 
@@ -303,7 +307,6 @@ internal sealed class EscapeRuns
     public EscapeRuns Click(Vector3 world)
     {
         Note("click");
-        _host.Input.MouseActsAsTouch = true;
         _host.Mouse.SetPosition(ScreenOf(world));
         _host.Mouse.SetLeftButton(true);
         Frames(2);
@@ -316,8 +319,6 @@ internal sealed class EscapeRuns
     public EscapeRuns ClickScreen(Vector2 screen)
     {
         Note("click");
-        UiInputBridge.Install(_host.Runtime);
-        _host.Input.MouseActsAsTouch = true;
         _host.Mouse.SetPosition(screen);
         _host.Mouse.SetLeftButton(true);
         Frames(2);
@@ -330,7 +331,6 @@ internal sealed class EscapeRuns
     public EscapeRuns Drag(Vector3 from, Vector3 to)
     {
         Note("drag");
-        _host.Input.MouseActsAsTouch = true;
         _host.Mouse.SetPosition(ScreenOf(from));
         _host.Mouse.SetLeftButton(true);
         Frames(2);

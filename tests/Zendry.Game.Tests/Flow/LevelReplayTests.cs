@@ -1,5 +1,6 @@
 using Zendry.Engine.Hosting;
 using Zendry.Engine.Input;
+using Zendry.Engine.UI;
 using Zendry.Game.Flow.Levels;
 using Zendry.Game.Flow.Menus;
 
@@ -12,10 +13,21 @@ namespace Zendry.Game.Tests.Flow;
 /// </summary>
 public sealed class LevelReplayTests
 {
+    /// <summary>Every recorded run beside the tests: "scene-1-2.replay" is the run of "Scene_1-2".</summary>
+    public static TheoryData<string, string> Recordings()
+    {
+        var runs = new TheoryData<string, string>();
+        foreach (string path in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Replays"), "scene-*.replay").Order(StringComparer.Ordinal))
+        {
+            string file = Path.GetFileName(path);
+            runs.Add("Scene_" + file["scene-".Length..^".replay".Length], file);
+        }
+
+        return runs;
+    }
+
     [Theory]
-    [InlineData("Scene_1-2", "scene-1-2.replay")]
-    [InlineData("Scene_1-4", "scene-1-4.replay")]
-    [InlineData("Scene_2-1", "scene-2-1.replay")]
+    [MemberData(nameof(Recordings))]
     public void The_recorded_run_of_a_level_reaches_its_end_and_the_win_menu_opens(string level, string file)
     {
         GameHost host = GameHost.Load(GameHost.FindContentFolder(), new GameHostOptions
@@ -24,6 +36,8 @@ public sealed class LevelReplayTests
             Seed = 3,
             StorageRoot = TestFolders.NewSaveDir(),
         });
+        UiInputBridge.Install(host.Runtime);
+        host.Input.MouseActsAsTouch = true;
         host.LoadScene(host.Runtime.SceneList[0].Name);
         LevelLoader.EnterLevel(level);
         InputReplayer replayer = InputReplayer.Load(Path.Combine(AppContext.BaseDirectory, "Replays", file));
