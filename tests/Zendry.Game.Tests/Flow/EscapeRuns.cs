@@ -23,15 +23,7 @@ internal sealed partial class EscapeRuns
     public EscapeRuns(string level)
     {
         _name = level;
-        _host = GameHost.Load(GameHost.FindContentFolder(), new GameHostOptions
-        {
-            Assemblies = [typeof(GameManager).Assembly],
-            Seed = 3,
-            StorageRoot = TestFolders.NewSaveDir(),
-        });
-        // Input as the desktop sets it up: the menus hear the devices and the mouse acts as a touch.
-        UiInputBridge.Install(_host.Runtime);
-        _host.Input.MouseActsAsTouch = true;
+        _host = NewHost();
         _host.LoadScene(_host.Runtime.SceneList[0].Name);
         LevelLoader.EnterLevel(level);
 
@@ -43,20 +35,49 @@ internal sealed partial class EscapeRuns
             _recorder.Attach(_host.Input);
         }
 
+        WaitForTheLevel(level);
+        Level = LevelManager.Instance!;
+        StartTime = _host.Runtime.Clock.Time;
+    }
+
+    /// <summary>Plays <paramref name="level"/> on a host that is entering it already (the whole escape, one level after another).</summary>
+    public EscapeRuns(GameHost host, string level)
+    {
+        _name = level;
+        _host = host;
+        WaitForTheLevel(level);
+        Level = LevelManager.Instance!;
+        StartTime = _host.Runtime.Clock.Time;
+    }
+
+    /// <summary>A host with the game's content and input set up as the desktop sets it up: the menus hear the devices and the mouse acts as a touch.</summary>
+    public static GameHost NewHost()
+    {
+        GameHost host = GameHost.Load(GameHost.FindContentFolder(), new GameHostOptions
+        {
+            Assemblies = [typeof(GameManager).Assembly],
+            Seed = 3,
+            StorageRoot = TestFolders.NewSaveDir(),
+        });
+        UiInputBridge.Install(host.Runtime);
+        host.Input.MouseActsAsTouch = true;
+        return host;
+    }
+
+    private void WaitForTheLevel(string level)
+    {
         _host.StepUntil(() => _host.Runtime.ActiveScene.Name == level && LevelManager.Instance?.player is not null, 60 * 10);
         _levelStart = _host.Runtime.Clock.Time;
         _host.StepUntil(() => GameManager.Instance!.PlayerControllerEnable, 60 * 10);
 
         // The run starts at a set moment of the level, so a person's keys can follow it (see KeyLine).
         _host.StepUntil(() => _host.Runtime.Clock.Time - _levelStart >= FirstKeyAt, 60 * 10);
-        Level = LevelManager.Instance!;
-        StartTime = _host.Runtime.Clock.Time;
     }
 
     /// <summary>Seconds after the level starts when the run presses its first key.</summary>
     public const double FirstKeyAt = 5.0;
 
-    private readonly double _levelStart;
+    private double _levelStart;
 
     private readonly string _name;
 
