@@ -12,6 +12,9 @@ namespace Zendry.Game.Audio;
 /// level's own tune source, if one is named, since both would play at once. With
 /// <see cref="followEnemies"/> it watches the level's enemies itself: one that has noticed the player
 /// (detected, striking or searching) is chasing until it goes back to its rounds, is stunned or dies.
+/// With <see cref="levelTune"/> the level's own tune is the calm theme instead of the controller's: it
+/// fades out and pauses while the tense theme plays, fades back in where it was once the chase is over,
+/// and fades out for good as the level is passed. Every level has one so, through the level template.
 /// </summary>
 public sealed class LevelMusic : Component
 {
@@ -28,14 +31,22 @@ public sealed class LevelMusic : Component
     /// <summary>The level's own tune source, stopped while this plays the music.</summary>
     public SoundSource? replaces;
 
+    /// <summary>The level's own tune, played as the calm theme in place of <see cref="calmTheme"/>; null for the controller's.</summary>
+    public SoundSource? levelTune;
+
     /// <summary>Turn tense on its own while an enemy of the level has noticed the player.</summary>
     public bool followEnemies = true;
+
+    private const int SearchEveryFrames = 60;
 
     private readonly List<Entity> _enemies = [];
     private readonly HashSet<Entity> _chasing = [];
     private int _chasers;
     private bool _passed;
     private bool _warned;
+    private float _tuneVolume;
+    private float _tuneTarget;
+    private int _framesToSearch;
 
     /// <summary>Whether the tense theme is the one asked for.</summary>
     public bool IsTense => _chasers > 0;
@@ -46,6 +57,7 @@ public sealed class LevelMusic : Component
         _chasers++;
         if (_chasers == 1 && !_passed && Controller() is { } audio)
         {
+            _tuneTarget = 0f;
             audio.PlayAudio(tenseTheme, true, 0f);
             if (tenseSting != AudioType.None)
             {
@@ -65,27 +77,36 @@ public sealed class LevelMusic : Component
         _chasers--;
         if (_chasers == 0 && !_passed)
         {
-            Controller()?.PlayAudio(calmTheme, true, 0f);
+            if (levelTune is null)
+            {
+                Controller()?.PlayAudio(calmTheme, true, 0f);
+                return;
+            }
+
+            Controller()?.StopAudio(tenseTheme, true, 0f);
+            ResumeTune();
         }
     }
 
     protected override void OnStart()
     {
-        if (replaces is { IsRemoved: false } tune)
+        if (replaces is { IsRemoved: false } tune && tune != levelTune)
         {
             tune.playOnStart = false;
             tune.Stop();
         }
 
-        Controller()?.PlayAudio(calmTheme, true, 0f);
-        if (followEnemies)
+        if (levelTune is { } own)
         {
-            Runtime.FindComponents(_enemies);
-            foreach (Entity enemy in _enemies)
-            {
-                enemy.stateMachine.StateChanged += (_, next) => Follow(enemy, next);
-            }
+            // The tune plays as the level set it up; its own volume is the calm loudness faded back to.
+            _tuneVolume = own.Volume;
+            _tuneTarget = _tuneVolume;
         }
+        else
+        {
+            Controller()?.PlayAudio(calmTheme, true, 0f);
+        }
+
     }
 
     protected override void OnFrame()
@@ -93,40 +114,109 @@ public sealed class LevelMusic : Component
         if (!_passed && LevelManager.Instance is { isStageClear: true })
         {
             _passed = true;
+            _tuneTarget = 0f;
             if (Controller() is { } audio)
             {
-                audio.StopAudio(_chasers > 0 ? tenseTheme : calmTheme, true, 0f);
+                if (_chasers > 0 || levelTune is null)
+                {
+                    audio.StopAudio(_chasers > 0 ? tenseTheme : calmTheme, true, 0f);
+                }
+
                 if (levelPassed != AudioType.None)
                 {
                     audio.PlayAudio(levelPassed, false, 0f);
                 }
             }
         }
+
+        if (followEnemies)
+        {
+            FollowEnemies();
+        }
+
+        FadeTune();
     }
 
     protected override void OnRemove()
     {
         // The music track outlives the level: leaving the level must not leave its tune playing.
-        if (AudioController.Instance is { } audio && audio.TrackOf(IsTense ? tenseTheme : calmTheme)?.source is { IsRemoved: false } source)
+        AudioType playing = IsTense || levelTune is not null ? tenseTheme : calmTheme;
+        if (AudioController.Instance is { } audio && audio.TrackOf(playing)?.source is { IsRemoved: false } source)
         {
             source.Stop();
         }
     }
 
-    private static bool Chases(State state) => state is ObjectDetectedState or MeleeAttackState or LookForPlayerState;
-
-    private void Follow(Entity enemy, State next)
+    // The level's tune moves to its target loudness over the controller's fade time, in scaled time;
+    // silent, it waits paused for the chase to end, or stops once the level is passed.
+    private void FadeTune()
     {
-        if (IsRemoved)
+        if (levelTune is not { IsRemoved: false } tune)
         {
             return;
         }
 
-        if (Chases(next) && _chasing.Add(enemy))
+        float step = _tuneVolume / AudioController.FadeSeconds * Clock.FrameDeltaTime;
+        tune.Volume = tune.Volume < _tuneTarget ? Math.Min(_tuneTarget, tune.Volume + step) : Math.Max(_tuneTarget, tune.Volume - step);
+        if (_tuneTarget <= 0f && tune.Volume <= 0f)
         {
-            ChaseStarted();
+            if (_passed)
+            {
+                tune.Stop();
+            }
+            else
+            {
+                tune.Pause();
+            }
         }
-        else if (!Chases(next) && _chasing.Remove(enemy))
+    }
+
+    private void ResumeTune()
+    {
+        _tuneTarget = _tuneVolume;
+        if (levelTune is not { IsRemoved: false } tune)
+        {
+            return;
+        }
+
+        if (tune.IsPaused)
+        {
+            tune.UnPause();
+        }
+        else if (!tune.IsPlaying)
+        {
+            tune.Play();
+        }
+    }
+
+    private static bool Chases(State state) => state is ObjectDetectedState or MeleeAttackState or LookForPlayerState;
+
+    // Read each frame rather than heard from the enemies' machines, which exist only once each enemy
+    // has started (possibly after this). The scene is searched again now and then for enemies that
+    // came later (a summoned one, one woken from inactive); one that goes while chasing ends its chase.
+    private void FollowEnemies()
+    {
+        if (--_framesToSearch <= 0)
+        {
+            _framesToSearch = SearchEveryFrames;
+            _enemies.Clear();
+            Runtime.FindComponents(_enemies);
+        }
+
+        foreach (Entity enemy in _enemies)
+        {
+            bool chases = !enemy.IsRemoved && enemy.Owner.ActiveInHierarchy && enemy.stateMachine?.CurrentState is { } state && Chases(state);
+            if (chases && _chasing.Add(enemy))
+            {
+                ChaseStarted();
+            }
+            else if (!chases && _chasing.Remove(enemy))
+            {
+                ChaseEnded();
+            }
+        }
+
+        for (int gone = _chasing.RemoveWhere(static e => e.IsRemoved || !e.Owner.ActiveInHierarchy); gone > 0; gone--)
         {
             ChaseEnded();
         }
