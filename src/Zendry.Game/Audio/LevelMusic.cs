@@ -11,7 +11,7 @@ namespace Zendry.Game.Audio;
 /// so two chasers need two ends), and the level-passed fanfare as the goal is reached. It silences the
 /// level's own tune source, if one is named, since both would play at once. With
 /// <see cref="followEnemies"/> it watches the level's enemies itself: one that has noticed the player
-/// (detected, striking or searching) is chasing until it goes back to its rounds, is stunned or dies.
+/// (detected, striking, casting, searching) is chasing until it goes back to its rounds, is stunned or dies.
 /// With <see cref="levelTune"/> the level's own tune is the calm theme instead of the controller's: it
 /// fades out and pauses while the tense theme plays, fades back in where it was once the chase is over,
 /// and fades out for good as the level is passed. Every level has one so, through the level template.
@@ -37,10 +37,17 @@ public sealed class LevelMusic : Component
     /// <summary>Turn tense on its own while an enemy of the level has noticed the player.</summary>
     public bool followEnemies = true;
 
+    /// <summary>
+    /// Seconds an enemy must have stopped chasing before its chase counts as over: enemies flick
+    /// between noticing the player and walking on from frame to frame, and the music must not.
+    /// </summary>
+    public float calmAfter = 2f;
+
     private const int SearchEveryFrames = 60;
 
     private readonly List<Entity> _enemies = [];
-    private readonly HashSet<Entity> _chasing = [];
+    private readonly Dictionary<Entity, float> _chasing = [];
+    private readonly List<Entity> _ended = [];
     private int _chasers;
     private bool _passed;
     private bool _warned;
@@ -189,7 +196,10 @@ public sealed class LevelMusic : Component
         }
     }
 
-    private static bool Chases(State state) => state is ObjectDetectedState or MeleeAttackState or LookForPlayerState;
+    // Everything after noticing the player until the rounds, a stun or death: a caster's charging,
+    // casting, summoning, running off and teleporting are all one fight.
+    private static bool Chases(State state) =>
+        state is ObjectDetectedState or AttackState or LookForPlayerState or ChargeState or RunAwayState or TeleportState;
 
     // Read each frame rather than heard from the enemies' machines, which exist only once each enemy
     // has started (possibly after this). The scene is searched again now and then for enemies that
@@ -203,24 +213,39 @@ public sealed class LevelMusic : Component
             Runtime.FindComponents(_enemies);
         }
 
+        float now = (float)Clock.Time;
         foreach (Entity enemy in _enemies)
         {
-            bool chases = !enemy.IsRemoved && enemy.Owner.ActiveInHierarchy && enemy.stateMachine?.CurrentState is { } state && Chases(state);
-            if (chases && _chasing.Add(enemy))
+            if (IsChasing(enemy))
             {
-                ChaseStarted();
-            }
-            else if (!chases && _chasing.Remove(enemy))
-            {
-                ChaseEnded();
+                if (!_chasing.ContainsKey(enemy))
+                {
+                    ChaseStarted();
+                }
+
+                _chasing[enemy] = now;
             }
         }
 
-        for (int gone = _chasing.RemoveWhere(static e => e.IsRemoved || !e.Owner.ActiveInHierarchy); gone > 0; gone--)
+        foreach ((Entity enemy, float seen) in _chasing)
         {
+            if (enemy.IsRemoved || !enemy.Owner.ActiveInHierarchy || (now - seen >= calmAfter && !IsChasing(enemy)))
+            {
+                _ended.Add(enemy);
+            }
+        }
+
+        foreach (Entity enemy in _ended)
+        {
+            _chasing.Remove(enemy);
             ChaseEnded();
         }
+
+        _ended.Clear();
     }
+
+    private static bool IsChasing(Entity enemy) =>
+        !enemy.IsRemoved && enemy.Owner.ActiveInHierarchy && enemy.stateMachine?.CurrentState is { } state && Chases(state);
 
     private AudioController? Controller()
     {
