@@ -14,7 +14,9 @@ namespace Zendry.Game.Audio;
 /// (detected, striking, casting, searching) is chasing until it goes back to its rounds, is stunned or dies.
 /// With <see cref="levelTune"/> the level's own tune is the calm theme instead of the controller's: it
 /// fades out and pauses while the tense theme plays, fades back in where it was once the chase is over,
-/// and fades out for good as the level is passed. Every level has one so, through the level template.
+/// and fades out for good as the level is passed. The tense theme then plays as loud as the tune (the
+/// controller's own fades would end at full volume), so this fades both itself. Every level has one
+/// so, through the level template.
 /// </summary>
 public sealed class LevelMusic : Component
 {
@@ -53,6 +55,8 @@ public sealed class LevelMusic : Component
     private bool _warned;
     private float _tuneVolume;
     private float _tuneTarget;
+    private float _tenseTarget;
+    private bool _tenseOn;
     private int _framesToSearch;
 
     /// <summary>Whether the tense theme is the one asked for.</summary>
@@ -64,8 +68,27 @@ public sealed class LevelMusic : Component
         _chasers++;
         if (_chasers == 1 && !_passed && Controller() is { } audio)
         {
-            _tuneTarget = 0f;
-            audio.PlayAudio(tenseTheme, true, 0f);
+            if (levelTune is null)
+            {
+                audio.PlayAudio(tenseTheme, true, 0f);
+            }
+            else
+            {
+                _tuneTarget = 0f;
+                _tenseTarget = _tuneVolume;
+                if (!_tenseOn)
+                {
+                    // Still fading out from the last chase, it just turns back up, from where it is.
+                    _tenseOn = true;
+                    if (TenseSource() is { } tense)
+                    {
+                        tense.Volume = 0f;
+                    }
+
+                    audio.PlayAudio(tenseTheme, false, 0f);
+                }
+            }
+
             if (tenseSting != AudioType.None)
             {
                 audio.PlayAudio(tenseSting, false, 0f);
@@ -90,7 +113,7 @@ public sealed class LevelMusic : Component
                 return;
             }
 
-            Controller()?.StopAudio(tenseTheme, true, 0f);
+            _tenseTarget = 0f;
             ResumeTune();
         }
     }
@@ -122,9 +145,10 @@ public sealed class LevelMusic : Component
         {
             _passed = true;
             _tuneTarget = 0f;
+            _tenseTarget = 0f;
             if (Controller() is { } audio)
             {
-                if (_chasers > 0 || levelTune is null)
+                if (levelTune is null)
                 {
                     audio.StopAudio(_chasers > 0 ? tenseTheme : calmTheme, true, 0f);
                 }
@@ -141,7 +165,10 @@ public sealed class LevelMusic : Component
             FollowEnemies();
         }
 
-        FadeTune();
+        if (levelTune is not null)
+        {
+            FadeBoth();
+        }
     }
 
     protected override void OnRemove()
@@ -154,18 +181,13 @@ public sealed class LevelMusic : Component
         }
     }
 
-    // The level's tune moves to its target loudness over the controller's fade time, in scaled time;
-    // silent, it waits paused for the chase to end, or stops once the level is passed.
-    private void FadeTune()
+    // The tune and the tense theme move to their loudness over the controller's fade time, in scaled
+    // time. Silent, the tune waits paused for the chase to end (or stops once the level is passed) and
+    // the tense theme stops.
+    private void FadeBoth()
     {
-        if (levelTune is not { IsRemoved: false } tune)
-        {
-            return;
-        }
-
         float step = _tuneVolume / AudioController.FadeSeconds * Clock.FrameDeltaTime;
-        tune.Volume = tune.Volume < _tuneTarget ? Math.Min(_tuneTarget, tune.Volume + step) : Math.Max(_tuneTarget, tune.Volume - step);
-        if (_tuneTarget <= 0f && tune.Volume <= 0f)
+        if (levelTune is { IsRemoved: false } tune && Fade(tune, _tuneTarget, step))
         {
             if (_passed)
             {
@@ -176,7 +198,22 @@ public sealed class LevelMusic : Component
                 tune.Pause();
             }
         }
+
+        if (_tenseOn && TenseSource() is { } tense && Fade(tense, _tenseTarget, step))
+        {
+            _tenseOn = false;
+            AudioController.Instance?.StopAudio(tenseTheme, false, 0f);
+        }
     }
+
+    // True once the source is silent and meant to stay so.
+    private static bool Fade(SoundSource source, float target, float step)
+    {
+        source.Volume = source.Volume < target ? Math.Min(target, source.Volume + step) : Math.Max(target, source.Volume - step);
+        return target <= 0f && source.Volume <= 0f;
+    }
+
+    private SoundSource? TenseSource() => AudioController.Instance?.TrackOf(tenseTheme)?.source is { IsRemoved: false } source ? source : null;
 
     private void ResumeTune()
     {

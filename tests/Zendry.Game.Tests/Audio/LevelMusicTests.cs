@@ -57,6 +57,11 @@ public sealed class LevelMusicTests
         Assert.Equal(0f, tune.Volume);
         Assert.Equal(("music_tense", true), (musicTrack.clip!.Name, musicTrack.IsPlaying));
 
+        // As loud as the tune it stands in for, not the music track's full volume.
+        Assert.Equal(0.3f, musicTrack.Volume, 0.001f);
+        host.Step(60);
+        Assert.Equal(0.3f, musicTrack.Volume, 0.001f);
+
         // Far off at the start, out of its sight: it gives up, and the tune goes on from where it was.
         player.Transform.Position = home;
         Assert.True(host.StepUntil(() => !music.IsTense, 60 * 30), $"{level}: {enemyName} never gave up");
