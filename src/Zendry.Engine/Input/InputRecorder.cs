@@ -19,7 +19,8 @@ namespace Zendry.Engine.Input;
 /// current connections and every control that is not at rest, so a recording started mid-run replays
 /// from the same state. Pointer positions are virtual-screen points, so they mean something only with
 /// the screen's size (see <see cref="ScreenView"/>): it is written on attaching and in every frame
-/// that starts with another size, and a replay keeps the screen at it. On-screen devices are not written: they follow from the replayed pointer.
+/// that starts with another size, and a replay keeps the screen at it. On-screen devices are not
+/// written: they follow from the replayed pointer.
 /// Each frame's lines are handed to the operating system at the end of that frame, so a run that is
 /// killed leaves a file of whole lines (at worst its last line cut, which a replay skips with a warning).
 /// </summary>
