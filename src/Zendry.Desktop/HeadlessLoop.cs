@@ -4,7 +4,11 @@ using Zendry.Engine.Input;
 
 namespace Zendry.Desktop;
 
-/// <summary>Runs the game without a window or sound card, at fixed 1/60 s frames. It makes no raylib call.</summary>
+/// <summary>
+/// Runs the game without a window or sound card, at fixed 1/60 s frames. It makes no raylib call. The
+/// virtual screen keeps the reference size, or in a replay the recorded one (the replayer sets it), as
+/// a window's replay does.
+/// </summary>
 public static class HeadlessLoop
 {
     /// <summary>Runs the frames; <paramref name="replayer"/>, when given, is attached already and sets each frame's length.</summary>

@@ -19,7 +19,8 @@ public sealed class LaunchOptions
           --save-dir DIR          keep the saved game in DIR
           --seed N                seed the random numbers for a reproducible run
           --record-input FILE     write this run's device input to FILE
-          --replay FILE           play recorded device input back frame for frame
+          --replay FILE           play recorded device input back frame for frame (at the
+                                  recorded screen size, shown whole in any window)
           --record-audio FILE.wav write the sound mix to a WAV file
           --mute                  silence the sound
           --window WxH            open the window at W by H pixels (default 1280x720)

@@ -12,7 +12,8 @@ namespace Zendry.Desktop;
 /// <summary>
 /// Runs the game in a window: each pass draws the scene as it stands, then feeds the devices and runs
 /// one frame. Frames last as long as the window's (vsync, 60 per second), or exactly 1/60 s when the
-/// run must be repeatable (a screenshot, a replay).
+/// run must be repeatable (a screenshot, a replay). The virtual screen follows the window, except in a
+/// replay: there it stays at the size the run was recorded in, shown whole with bars if need be.
 /// </summary>
 public static class WindowLoop
 {
@@ -63,13 +64,15 @@ public static class WindowLoop
         audio.Output = AudioOutput.TryOpen(audio.Mixer.SampleRate, runtime.Log);
         var feeder = new DeviceFeeder(host.Input);
         bool repeatable = options.Screenshot is not null || replayer is not null;
+
+        // A replay's positions are points of the screen it was recorded in; the replayer holds that size.
+        bool keepScreen = replayer is not null;
         long frames = options.Frames ?? long.MaxValue;
 
         long frame = 0;
         while (true)
         {
-            ScreenFit box = ScreenFit.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), vw, vh);
-            screen.Resize(box.ViewWidth, box.ViewHeight);
+            ScreenFit box = ScreenFit.ForFrame(screen, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), keepScreen);
             renderer.RenderVirtual();
             Raylib.BeginDrawing();
             renderer.Present(box);
@@ -101,8 +104,7 @@ public static class WindowLoop
                 renderer.Debug.Enabled = !renderer.Debug.Enabled;
             }
 
-            ScreenFit fit = ScreenFit.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), vw, vh);
-            screen.Resize(fit.ViewWidth, fit.ViewHeight);
+            ScreenFit fit = ScreenFit.ForFrame(screen, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), keepScreen);
             feeder.Feed(fit);
             float windowFrame = Raylib.GetFrameTime();
             float dt = replayer?.NextDeltaTime(GameHost.DefaultFrameLength)

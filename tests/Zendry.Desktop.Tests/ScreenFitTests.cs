@@ -60,6 +60,40 @@ public sealed class ScreenFitTests
         Assert.Equal(new Vector2(1f / 3f, 1f / 3f), odd.WindowToVirtualTopDown(Vector2.Zero));
     }
 
+    [Theory]
+    [InlineData(1280, 720, 480, 270, 2, 160, 90)] // a headless recording in the default window: bars all round
+    [InlineData(1920, 1080, 640, 360, 3, 0, 0)] // recorded at 1280x720, replayed full HD: fits exactly
+    [InlineData(1920, 1080, 683, 384, 2, 277, 156)]
+    [InlineData(2000, 600, 480, 270, 2, 520, 30)] // wide window: bars at the sides
+    [InlineData(480, 270, 640, 360, 0, 0, 0)] // a window smaller than the recording: shrunk to fit
+    public void A_kept_screen_is_shown_whole_and_centred_at_the_largest_whole_scale_that_fits(int w, int h, int screenW, int screenH, int scale, int offsetX, int offsetY)
+    {
+        ScreenFit fit = ScreenFit.Keep(w, h, screenW, screenH);
+
+        Assert.Equal((scale, screenW, screenH, offsetX, offsetY), (fit.Scale, fit.ViewWidth, fit.ViewHeight, fit.OffsetX, fit.OffsetY));
+        Assert.True(fit.OffsetX >= 0 && fit.OffsetY >= 0 && fit.OffsetX + fit.Width <= w && fit.OffsetY + fit.Height <= h);
+
+        // The whole picture maps back onto the whole kept screen.
+        Assert.Equal(new Vector2(0, screenH), fit.WindowToScreenPoint(new Vector2(fit.OffsetX, fit.OffsetY)));
+        Assert.Equal(new Vector2(screenW, 0), fit.WindowToScreenPoint(new Vector2(fit.OffsetX + fit.Width, fit.OffsetY + fit.Height)));
+    }
+
+    [Fact]
+    public void Each_frame_the_screen_follows_the_window_unless_it_is_kept()
+    {
+        var runtime = new Engine.Core.Runtime(options: new Engine.Core.RuntimeOptions { Seed = 1, StorageRoot = Path.GetTempPath(), Log = new Engine.Core.Log { Echo = false } });
+        var screen = Engine.UI.ScreenView.Of(runtime);
+
+        ScreenFit live = ScreenFit.ForFrame(screen, 1280, 720, keepScreen: false);
+        Assert.Equal((640, 360, 2), (screen.Width, screen.Height, live.Scale));
+
+        ScreenFit kept = ScreenFit.ForFrame(screen, 1920, 1080, keepScreen: true);
+        Assert.Equal((640, 360, 3), (screen.Width, screen.Height, kept.Scale));
+
+        // The same spot of the picture is the same screen point in both windows.
+        Assert.Equal(live.WindowToScreenPoint(new Vector2(80, 28)), kept.WindowToScreenPoint(new Vector2(120, 42)));
+    }
+
     [Fact]
     public void A_virtual_resolution_of_zero_is_refused_by_name()
     {

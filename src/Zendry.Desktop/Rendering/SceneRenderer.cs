@@ -10,7 +10,7 @@ namespace Zendry.Desktop.Rendering;
 /// <summary>
 /// Draws what the engine's scene shows after a frame: the world, the debug overlay and the UI into a
 /// render texture the size of this frame's virtual screen, then that texture scaled by a whole number
-/// over the whole window (see <see cref="ScreenFit"/>). It reads the scene and keeps no game state.
+/// over the whole window, or in a replay over the part of it the recorded screen fits (see <see cref="ScreenFit"/>). It reads the scene and keeps no game state.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {

@@ -24,6 +24,7 @@ public sealed class CameraNoise : Component
     private float _phase;
     private float _strength;
     private Vector2 _seed;
+    private bool _seeded;
 
     /// <summary>The offset added this frame.</summary>
     public Vector2 Offset { get; private set; }
@@ -32,6 +33,14 @@ public sealed class CameraNoise : Component
     public Vector2 Advance(float deltaTime)
     {
         bool shaking = frequencyGain > 0f && amplitudeGain > 0f;
+        if (shaking && !_seeded)
+        {
+            // Drawn at the first shake, not on creation: a camera that never shakes leaves the run's
+            // random numbers as they were (a level's puzzles and recorded runs depend on them).
+            _seeded = true;
+            _seed = new Vector2(Runtime.Random.Range(0f, 1f), Runtime.Random.Range(0f, 1f));
+        }
+
         float target = shaking ? 1f : 0f;
         float step = settleSeconds > 0f ? deltaTime / settleSeconds : 1f;
         _strength = _strength < target ? Math.Min(target, _strength + step) : Math.Max(target, _strength - step);
@@ -45,8 +54,6 @@ public sealed class CameraNoise : Component
         Offset = size == 0f ? Vector2.Zero : new Vector2(Wave(_phase, _seed.X), Wave(_phase, _seed.Y)) * size;
         return Offset;
     }
-
-    protected override void OnCreate() => _seed = new Vector2(Runtime.Random.Range(0f, 1f), Runtime.Random.Range(0f, 1f));
 
     // Three incommensurate sines: smooth, never quite repeating, within [-1, 1].
     private static float Wave(float t, float seed)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Zendry.Engine.UI;
 
 namespace Zendry.Engine.Input;
 
@@ -8,6 +9,7 @@ namespace Zendry.Engine.Input;
 /// Only changes are written, one per line, in the order they were applied:
 /// <code>
 /// zendry-input 1
+/// 1 screen 480 270          the virtual screen's size, which positions are in (written when it changes)
 /// 1 dt 0.016666668          frame length (written when it changes)
 /// 1 Gamepad connected 1     a device came (1) or went (0)
 /// 1 Keyboard space 1        a button or axis
@@ -15,7 +17,10 @@ namespace Zendry.Engine.Input;
 /// </code>
 /// Frame numbers count from 1, the first frame after <see cref="Attach"/>. Attaching writes the devices'
 /// current connections and every control that is not at rest, so a recording started mid-run replays
-/// from the same state. On-screen devices are not written: they follow from the replayed pointer.
+/// from the same state. Pointer positions are virtual-screen points, so they mean something only with
+/// the screen's size (see <see cref="ScreenView"/>): it is written on attaching and in every frame
+/// that starts with another size, and a replay keeps the screen at it. On-screen devices are not
+/// written: they follow from the replayed pointer.
 /// Each frame's lines are handed to the operating system at the end of that frame, so a run that is
 /// killed leaves a file of whole lines (at worst its last line cut, which a replay skips with a warning).
 /// </summary>
@@ -28,6 +33,9 @@ public sealed class InputRecorder : IDisposable
     private InputSystem? _system;
     private long _startFrame;
     private float _lastDelta = float.NaN;
+    private ScreenView? _screen;
+    private int _screenWidth;
+    private int _screenHeight;
     private bool _headerWritten;
     private bool _unflushed;
 
@@ -82,6 +90,8 @@ public sealed class InputRecorder : IDisposable
             _headerWritten = true;
         }
 
+        _screen = ScreenView.Of(system.Runtime);
+        WriteScreenAt(1, _screen.Width, _screen.Height);
         foreach (InputDevice d in system.Devices)
         {
             if (d.IsVirtual)
@@ -112,6 +122,7 @@ public sealed class InputRecorder : IDisposable
         }
 
         _system = null;
+        _screen = null;
         _writer.Flush();
     }
 
@@ -126,6 +137,11 @@ public sealed class InputRecorder : IDisposable
 
     internal void BeginFrame(float realDelta)
     {
+        if (_screen is not null && (_screen.Width != _screenWidth || _screen.Height != _screenHeight))
+        {
+            WriteScreenAt(Frame, _screen.Width, _screen.Height);
+        }
+
         if (realDelta == _lastDelta)
         {
             return;
@@ -171,6 +187,18 @@ public sealed class InputRecorder : IDisposable
         EndLine();
     }
 
+    private void WriteScreenAt(long frame, int width, int height)
+    {
+        _screenWidth = width;
+        _screenHeight = height;
+        WriteFrame(frame);
+        _writer.Write("screen ");
+        WriteInt(width);
+        _writer.Write(' ');
+        WriteInt(height);
+        EndLine();
+    }
+
     private void WriteConnectionAt(long frame, InputDevice device, bool connected)
     {
         WriteFrame(frame);
@@ -185,6 +213,13 @@ public sealed class InputRecorder : IDisposable
         frame.TryFormat(buffer, out int n, default, CultureInfo.InvariantCulture);
         _writer.Write(buffer[..n]);
         _writer.Write(' ');
+    }
+
+    private void WriteInt(int value)
+    {
+        Span<char> buffer = stackalloc char[12];
+        value.TryFormat(buffer, out int n, default, CultureInfo.InvariantCulture);
+        _writer.Write(buffer[..n]);
     }
 
     // Shortest round-trip text, written without a temporary string.

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Zendry.Engine.UI;
 
 namespace Zendry.Engine.Input;
 
@@ -11,22 +12,32 @@ namespace Zendry.Engine.Input;
 /// was cut off when the recording run was stopped: it is left out, the rest plays, and
 /// <see cref="Warning"/> says so. For an exact repeat the host steps each frame by
 /// <see cref="NextDeltaTime"/> and uses the same seed.
+/// The recorded positions are points of the screen the recording saw, so while attached the replay
+/// keeps the runtime's <see cref="ScreenView"/> at the recorded size, frame for frame, whatever the
+/// window is (the host shows that screen scaled into its window). A recording that names no size,
+/// made before sizes were written, plays at the reference size, which is what headless runs use.
 /// </summary>
 public sealed class InputReplayer
 {
+    /// <summary>The largest screen side a recording may name; beyond it the file is damaged.</summary>
+    public const int MaxScreenSide = 16384;
+
     private readonly List<Entry> _entries;
     private readonly List<(long Frame, float Delta)> _deltas;
+    private readonly List<(long Frame, int Width, int Height)> _screens;
     private InputSystem? _system;
     private long _startFrame;
     private int _next;
     private int _nextDelta;
+    private int _nextScreen;
     private float _currentDelta = float.NaN;
 
-    private InputReplayer(string source, List<Entry> entries, List<(long, float)> deltas, long lastFrame, string? warning)
+    private InputReplayer(string source, List<Entry> entries, List<(long, float)> deltas, List<(long, int, int)> screens, long lastFrame, string? warning)
     {
         Source = source;
         _entries = entries;
         _deltas = deltas;
+        _screens = screens;
         LastFrame = lastFrame;
         Warning = warning;
     }
@@ -38,6 +49,15 @@ public sealed class InputReplayer
 
     /// <summary>The last frame the recording has a line for.</summary>
     public long LastFrame { get; }
+
+    /// <summary>
+    /// Width of the virtual screen the recorded positions are in, for the frame last fed (once attached,
+    /// the first frame's); the reference width for a recording that names no size. 0 until attached.
+    /// </summary>
+    public int ScreenWidth { get; private set; }
+
+    /// <summary>Height of the screen in force; see <see cref="ScreenWidth"/>.</summary>
+    public int ScreenHeight { get; private set; }
 
     /// <summary>Every recorded change has been fed.</summary>
     public bool Finished => _next >= _entries.Count && (_system is null || CurrentFrame >= LastFrame);
@@ -64,6 +84,7 @@ public sealed class InputReplayer
     {
         var entries = new List<Entry>();
         var deltas = new List<(long, float)>();
+        var screens = new List<(long, int, int)>();
         long lastFrame = 0;
         bool header = false;
         int lineNumber = 0;
@@ -129,6 +150,13 @@ public sealed class InputReplayer
                 continue;
             }
 
+            if (f[1] == "screen")
+            {
+                Count(f, 4, source, lineNumber, "screen takes a width and a height");
+                screens.Add((frame, Side(f[2], source, lineNumber), Side(f[3], source, lineNumber)));
+                continue;
+            }
+
             if (!InputLayout.TryGet(f[1], out InputLayout? layout))
             {
                 throw Damaged(source, lineNumber, $"unknown device '{f[1]}' (known: {string.Join(", ", InputLayout.Names)})");
@@ -167,7 +195,7 @@ public sealed class InputReplayer
             throw Damaged(source, lineNumber, $"the file is empty; expected the header \"{InputRecorder.Header}\"");
         }
 
-        return new InputReplayer(source, entries, deltas, lastFrame, warning);
+        return new InputReplayer(source, entries, deltas, screens, lastFrame, warning);
     }
 
     /// <summary>Replaces <paramref name="system"/>'s live input with the recording from its next frame on.</summary>
@@ -182,7 +210,14 @@ public sealed class InputReplayer
         _startFrame = system.Runtime.Clock.FrameCount;
         _next = 0;
         _nextDelta = 0;
+        _nextScreen = 0;
         _currentDelta = float.NaN;
+        ScreenView screen = ScreenView.Of(system.Runtime);
+        ScreenWidth = screen.ReferenceWidth;
+        ScreenHeight = screen.ReferenceHeight;
+
+        // The first frame's screen from the start, so what the host shows before it runs is that screen.
+        KeepScreen(screen, 1);
         system.AttachReplayer(this);
     }
 
@@ -215,6 +250,7 @@ public sealed class InputReplayer
         InputSystem system = _system!;
         long frame = CurrentFrame;
         double time = system.LastFrameTime;
+        KeepScreen(ScreenView.Of(system.Runtime), frame);
         while (_next < _entries.Count && _entries[_next].Frame <= frame)
         {
             Entry e = _entries[_next++];
@@ -235,6 +271,23 @@ public sealed class InputReplayer
             }
         }
     }
+
+    // Set every frame, so a host that sized the screen to its window meanwhile is put right.
+    private void KeepScreen(ScreenView screen, long frame)
+    {
+        while (_nextScreen < _screens.Count && _screens[_nextScreen].Frame <= frame)
+        {
+            (_, ScreenWidth, ScreenHeight) = _screens[_nextScreen];
+            _nextScreen++;
+        }
+
+        screen.Resize(ScreenWidth, ScreenHeight);
+    }
+
+    private static int Side(string text, string source, int line) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v is >= 1 and <= MaxScreenSide
+            ? v
+            : throw Damaged(source, line, $"screen size \"{Clip(text)}\" is not a whole number of pixels from 1 to {MaxScreenSide}");
 
     private static void Count(string[] f, int expected, string source, int line, string problem)
     {

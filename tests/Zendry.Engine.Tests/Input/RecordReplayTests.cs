@@ -1,5 +1,8 @@
 using System.Numerics;
+using Zendry.Engine.Cameras;
+using Zendry.Engine.Core;
 using Zendry.Engine.Input;
+using Zendry.Engine.UI;
 
 namespace Zendry.Engine.Tests.Input;
 
@@ -101,15 +104,105 @@ public sealed class RecordReplayTests
         rig.Input.Mouse.SetPosition(new Vector2(0.1f, 2f));
         rig.Step();
 
+        // The window grew: the frame that runs at the new size says so first.
+        ScreenView.Of(rig.Runtime).Resize(640, 360);
+        rig.Step();
+        rig.Step();
+
         Assert.Equal(
             [
                 InputRecorder.Header,
+                "1 screen 480 270",
                 "1 Keyboard connected 1", "1 Mouse connected 1", "1 Gamepad connected 0", "1 Touchscreen connected 0",
                 "1 dt 0.016666668",
                 "2 Keyboard w 1",
                 "12 Mouse position 0.1 2",
+                "13 screen 640 360",
             ],
             text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void A_replay_keeps_the_screen_the_run_was_recorded_in_so_pointer_points_land_on_the_same_world_points()
+    {
+        // Recorded in a window whose screen was 640x360, grown to 512x288 part way.
+        var live = new InputRig(InputRig.Map());
+        Camera liveCamera = AddCamera(live.Runtime);
+        ScreenView liveScreen = ScreenView.Of(live.Runtime);
+        liveScreen.Resize(640, 360);
+        var text = new StringWriter();
+        using var recorder = new InputRecorder(text);
+        recorder.Attach(live.Input);
+        var liveTrace = new List<string>();
+        for (int frame = 1; frame <= 8; frame++)
+        {
+            if (frame == 5)
+            {
+                liveScreen.Resize(512, 288);
+            }
+
+            live.Input.Mouse.SetPosition(new Vector2(600 - (frame * 40), 340 - (frame * 10)));
+            live.Step();
+            liveTrace.Add(Where(live, liveCamera));
+        }
+
+        recorder.Detach();
+
+        // Replayed where the host's screen is another size (as a headless host's or another window's).
+        var replay = new InputRig(InputRig.Map());
+        Camera replayCamera = AddCamera(replay.Runtime);
+        ScreenView replayScreen = ScreenView.Of(replay.Runtime);
+        replayScreen.Resize(1000, 300);
+        InputReplayer replayer = InputReplayer.Parse(text.ToString(), "run.input");
+        replayer.Attach(replay.Input);
+        Assert.Equal((640, 360), (replayScreen.Width, replayScreen.Height));
+        var replayTrace = new List<string>();
+        for (int frame = 1; frame <= 8; frame++)
+        {
+            // A host that sizes the screen to its window each frame is overruled.
+            replayScreen.Resize(1000, 300);
+            replay.Runtime.Step(replayer.NextDeltaTime(1f));
+            replayTrace.Add(Where(replay, replayCamera));
+        }
+
+        Assert.Equal(liveTrace, replayTrace);
+        Assert.Equal((512, 288), (replayer.ScreenWidth, replayer.ScreenHeight));
+        Assert.Contains("640x360", liveTrace[0]);
+        Assert.Contains("512x288", liveTrace[^1]);
+    }
+
+    [Fact]
+    public void A_recording_that_names_no_screen_size_replays_at_the_reference_size()
+    {
+        var rig = new InputRig(InputRig.Map());
+        ScreenView screen = ScreenView.Of(rig.Runtime);
+        screen.Resize(640, 360);
+        InputReplayer replayer = InputReplayer.Parse("zendry-input 1\n1 dt 0.016666668\n3 Mouse position 479 269\n", "old.input");
+        Assert.Equal((0, 0), (replayer.ScreenWidth, replayer.ScreenHeight));
+
+        replayer.Attach(rig.Input);
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            screen.Resize(640, 360);
+            rig.Runtime.Step(replayer.NextDeltaTime(1f));
+        }
+
+        Assert.Equal((480, 270, 480, 270), (screen.Width, screen.Height, replayer.ScreenWidth, replayer.ScreenHeight));
+    }
+
+    private static Camera AddCamera(Runtime runtime)
+    {
+        var camera = runtime.CreateObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(3, -2, -10);
+        return camera;
+    }
+
+    private static string Where(InputRig rig, Camera camera)
+    {
+        ScreenView screen = ScreenView.Of(rig.Runtime);
+        Vector2 pointer = rig.Input.Mouse.Position;
+        Vector3 world = camera.ScreenToWorldPoint(new Vector3(pointer, 0));
+        return $"{screen.Width}x{screen.Height}: {world.X:0.###} {world.Y:0.###}";
     }
 
     [Fact]
@@ -224,6 +317,12 @@ public sealed class RecordReplayTests
     [InlineData("zendry-input 1\n1 Mouse press one\n", 2, "\"one\" is not a number")]
     [InlineData("zendry-input 1\n1 Gamepad connected yes\n", 2, "connected takes 0 or 1")]
     [InlineData("zendry-input 1\n1 dt -1\n", 2, "negative")]
+    [InlineData("zendry-input 1\n1 screen 480\n", 2, "screen takes a width and a height")]
+    [InlineData("zendry-input 1\n1 screen 480 270 1\n", 2, "screen takes a width and a height")]
+    [InlineData("zendry-input 1\n1 dt 0.1\n2 screen 0 270\n", 3, "screen size \"0\" is not a whole number")]
+    [InlineData("zendry-input 1\n1 screen -480 270\n", 2, "screen size \"-480\"")]
+    [InlineData("zendry-input 1\n1 screen 480 270.5\n", 2, "screen size \"270.5\"")]
+    [InlineData("zendry-input 1\n1 screen 99999 270\n", 2, "from 1 to 16384")]
     public void A_damaged_replay_file_names_the_file_and_the_line(string text, int line, string problem)
     {
         InvalidDataException ex = Assert.Throws<InvalidDataException>(() => InputReplayer.Parse(text, "runs/bad.input"));
