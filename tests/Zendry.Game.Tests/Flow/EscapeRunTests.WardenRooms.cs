@@ -16,7 +16,9 @@ public sealed partial class EscapeRunTests
         run.RunTo(15.6f).Jump().Land().Jump().AirJump().Land();
         run.RunTo(30.2f).Use().Wait(0.6f);
 
-        // Through the dining room to the study door; it opens once the guard behind it has sat down.
+        // Through the dining room; by the study door the guard inside is overheard grumbling. The door
+        // opens once she has sat down.
+        run.RunTo(50.2f).Use().TalkThrough();
         run.RunTo(54.4f).WaitForRest("Guard");
         run.Use().Wait(0.3f);
         run.RunTo(56.2f).Jump().RunTo(76.2f).Use().Wait(0.2f);
@@ -31,7 +33,9 @@ public sealed partial class EscapeRunTests
         // The kitchen's plate, the trapdoor over the teeth, and one more trap.
         run.RunTo(108.6f).Jump().Land();
         Assert.False(run.Find("KitchenTrapdoor").GetComponent<Trapdoor>()!.rb!.bodyType == Engine.Physics.BodyType.Dynamic, "the kitchen's plate was jumped");
-        run.RunTo(120.6f).Jump().Land();
+        // Over the last trap onto the high shelf: its lever raises the library gate.
+        run.RunTo(120.4f).JumpOnto(125.4f, twice: true).Use().Wait(0.3f);
+        Assert.True(run.Find("LibraryGate").GetComponent<Door>()!.doorStatus, "the shelf's lever raises the library gate");
 
         // The library: up the boards to the gallery, past the resting guard to the key and its lock.
         run.RunTo(131.8f).JumpOnto(133.6f, twice: true, straightUpFirst: true);
@@ -52,7 +56,13 @@ public sealed partial class EscapeRunTests
         SceneObject lastDoor = run.Find("LastDoor");
         Assert.True(lastDoor is null || lastDoor.IsRemoved, "the bell code breaks the last wall");
         run.RunTo(177.8f).Jump().Land();
-        double seconds = run.Finish(194.5f);
+
+        // The antechamber's pair of traps, up onto the dais, and up the stair hall's boards to the way out.
+        run.RunTo(191.6f).Jump().AirJump().Land();
+        run.RunTo(201.4f).JumpOnto(204f);
+        run.RunTo(217.4f).JumpOnto(219f, twice: true, straightUpFirst: true);
+        run.JumpOnto(225f, twice: true).JumpOnto(219.4f, twice: true).JumpOnto(225f, twice: true);
+        double seconds = run.Finish(227.5f);
         Assert.Equal(3, run.Level.PlayerHealth);
         output.WriteLine($"Scene_1-2 in {seconds:0.0} s");
     }
