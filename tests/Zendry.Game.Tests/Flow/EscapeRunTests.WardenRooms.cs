@@ -1,5 +1,6 @@
 using Xunit.Abstractions;
 using Zendry.Engine.Core;
+using Zendry.Engine.Physics;
 using Zendry.Game.LevelObjects.Usables;
 
 namespace Zendry.Game.Tests.Flow;
@@ -32,7 +33,7 @@ public sealed partial class EscapeRunTests
 
         // The kitchen's plate, the trapdoor over the teeth, and one more trap.
         run.RunTo(108.6f).Jump().Land();
-        Assert.False(run.Find("KitchenTrapdoor").GetComponent<Trapdoor>()!.rb!.bodyType == Engine.Physics.BodyType.Dynamic, "the kitchen's plate was jumped");
+        Assert.Equal(BodyType.Kinematic, run.Find("KitchenTrapdoor").GetComponent<Trapdoor>()!.rb!.bodyType);
         // Over the last trap onto the high shelf: its lever raises the library gate.
         run.RunTo(120.4f).JumpOnto(125.4f, twice: true).Use().Wait(0.3f);
         Assert.True(run.Find("LibraryGate").GetComponent<Door>()!.doorStatus, "the shelf's lever raises the library gate");
@@ -65,5 +66,19 @@ public sealed partial class EscapeRunTests
         double seconds = run.Finish(227.5f);
         Assert.Equal(3, run.Level.PlayerHealth);
         output.WriteLine($"Scene_1-2 in {seconds:0.0} s");
+    }
+
+    [Fact]
+    public void The_warden_kitchen_plate_drops_the_trapdoor_just_past_it_under_a_hero_who_walks_on_onto_the_teeth()
+    {
+        var run = new EscapeRuns("Scene_1-2");
+        Trapdoor trapdoor = run.Find("KitchenTrapdoor").GetComponent<Trapdoor>()!;
+        run.PlaceHero(108f, 5f);
+        Assert.Equal(BodyType.Kinematic, trapdoor.rb!.bodyType);
+
+        Assert.True(run.WalksIntoDeath(3f), $"walking over the plate and on is deadly; the hero is at {run.At}");
+        Assert.Equal(BodyType.Dynamic, trapdoor.rb.bodyType);
+        Assert.InRange(run.At.X, 111.5f, 114f);
+        Assert.True(run.At.Y < 4f, $"the hero fell into the pit: {run.At}");
     }
 }
