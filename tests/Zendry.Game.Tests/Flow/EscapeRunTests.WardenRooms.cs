@@ -31,7 +31,7 @@ public sealed partial class EscapeRunTests
         run.RunTo(85.6f).Jump(8).Land();
         run.RunTo(95.8f).JumpOnto(97.6f).JumpOnto(100.6f, twice: true);
 
-        // The kitchen's plate, the trapdoor over the teeth, and one more trap.
+        // The kitchen's plate is jumped together with the trapdoor it would drop onto the teeth.
         run.RunTo(108.6f).Jump().Land();
         Assert.Equal(BodyType.Kinematic, run.Find("KitchenTrapdoor").GetComponent<Trapdoor>()!.rb!.bodyType);
         // Over the last trap onto the high shelf: its lever raises the library gate.
@@ -64,6 +64,8 @@ public sealed partial class EscapeRunTests
         run.RunTo(217.4f).JumpOnto(219f, twice: true, straightUpFirst: true);
         run.JumpOnto(225f, twice: true).JumpOnto(219.4f, twice: true).JumpOnto(225f, twice: true);
         double seconds = run.Finish(227.5f);
+
+        // Unhurt: both guards were passed at their rest, never seen by them.
         Assert.Equal(3, run.Level.PlayerHealth);
         output.WriteLine($"Scene_1-2 in {seconds:0.0} s");
     }
