@@ -92,7 +92,11 @@ public sealed partial class EscapeRunTests
         run.RunTo(156.5f);
         Assert.Equal(0, alarm.TimesSpotted);
 
+        // Down to the caster's floor: through it to the way out, jumping its bolts.
+        run.RunJumpingBolts(168f);
+        Assert.Equal(3, run.Level.PlayerHealth);
+
         double seconds = run.Finish(169f);
-        output.WriteLine($"Scene_1-3 in {seconds:0.0} s");
+        output.WriteLine($"Scene_1-3 in {seconds:0.0} s, health left {run.Level.PlayerHealth}");
     }
 }
