@@ -72,7 +72,7 @@ public sealed class ConeAlarmTests
     public void Each_time_the_player_comes_into_the_cone_the_caster_is_sent_after_it()
     {
         GameHost host = EnterDungeon();
-        HoldCone(host, 55f);
+        HoldCone(host, 25f);
         ConeAlarm alarm = host.Find<ConeAlarm>()!;
         EnemyCaster caster = host.Find("Caster")!.GetComponent<EnemyCaster>()!;
         SceneObject player = LevelManager.Instance!.player!;
@@ -81,17 +81,19 @@ public sealed class ConeAlarmTests
         Assert.IsNotType<EC_ChargeState>(caster.stateMachine.CurrentState);
 
         // In the open before the tower, where the cone points: seen once, however long it stays.
-        Place(player, new Vector2(154f, 22.05f));
+        Place(player, new Vector2(150.5f, 22.05f));
         Assert.True(host.StepUntil(() => alarm.Seen, 30));
         Assert.IsType<EC_ChargeState>(caster.stateMachine.CurrentState);
         Assert.Equal(-1, caster.faceDir);
         host.Step(20);
         Assert.Equal(1, alarm.TimesSpotted);
 
-        // Into the hanging, out of sight; out again, and it is a second sighting.
+        // Into the hanging, where the cone's middle points, out of sight; out again, and it is a second sighting.
         Place(player, new Vector2(148.5f, 22.05f));
         Assert.True(host.StepUntil(() => !alarm.Seen, 30));
-        Place(player, new Vector2(154f, 22.05f));
+        host.Step(20);
+        Assert.False(alarm.Seen);
+        Place(player, new Vector2(150.5f, 22.05f));
         Assert.True(host.StepUntil(() => alarm.Seen, 30));
         Assert.Equal(2, alarm.TimesSpotted);
     }
