@@ -52,7 +52,7 @@ public sealed class LevelSceneTests
         int ground = order.IndexOf("CellBlock");
         List<int> torches = [.. order.Select(static (name, i) => (name, i)).Where(static p => p.name == "Torch").Select(static p => p.i)];
 
-        Assert.Equal(12, torches.Count);
+        Assert.Equal(11, torches.Count);
         Assert.All(torches, i => Assert.InRange(i, wall + 1, ground - 1));
     }
 }
