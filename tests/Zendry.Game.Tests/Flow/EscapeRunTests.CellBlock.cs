@@ -9,11 +9,16 @@ public sealed partial class EscapeRunTests
     {
         var run = new EscapeRuns("Scene_1-1");
 
-        // The fox behind the bars talks, and her nail picks the cell door on the left.
+        // The cell door stays shut to the use key; the fox behind the bars talks, and her nail picks it.
+        Door cellDoor = run.Find("CellDoor").GetComponent<Door>()!;
+        run.RunTo(-8.6f, left: true).Use().Wait(0.3f);
+        Assert.False(cellDoor.doorStatus, "the cell door opened without the nail");
+        Assert.False(run.Find("DoorPrompt").ActiveSelf);
         run.RunTo(-0.8f).Use().TalkThrough();
         Assert.Contains("nail", run.Level.itemList);
+        Assert.False(run.Find("FoxPrompt").ActiveSelf);
         run.RunTo(-8.6f, left: true).Use();
-        Assert.True(run.Find("CellDoor").GetComponent<Door>()!.doorStatus, "the nail opens the cell door");
+        Assert.True(cellDoor.doorStatus, "the nail opens the cell door");
         run.RunTo(-12f, left: true).Stop().Land();
 
         // The hall: a low wall, a shallow pit, a ledge, a wider pit, then two steps for the air jump.
