@@ -33,9 +33,9 @@ public sealed class LevelSceneTests
         LevelManager level = host.Find<LevelManager>()!;
 
         Assert.Equal(new Vector3(-4.5f, -6f, 0f), level.playerSpawnPos!.Transform.Position);
-        Assert.Equal(new Vector3(52.5f, -5f, 0f), level.goalObject!.Transform.Position);
+        Assert.Equal(new Vector3(160.5f, -9f, 0f), level.goalObject!.Transform.Position);
         Assert.NotNull(level.goalObject.GetComponent<GoalEffect>());
-        Assert.Equal([new(-8, -8), new(56, -8), new(56, 9), new(-8, 9)], level.playerCamera!.GetComponent<CameraConfiner>()!.points);
+        Assert.Equal([new(-16, -20), new(168, -20), new(168, 4), new(-16, 4)], level.playerCamera!.GetComponent<CameraConfiner>()!.points);
         Assert.Same(level.player!.Transform, level.playerCamera.GetComponent<FollowCamera>()!.follow);
         SoundSource music = host.Find("Level/Music")!.GetComponent<SoundSource>()!;
         Assert.Equal(("music_cellblock", true, true), (music.clip!.Name, music.loop, music.IsPlaying));
@@ -43,7 +43,7 @@ public sealed class LevelSceneTests
     }
 
     [Fact]
-    public void The_five_torches_draw_in_front_of_the_wall_map_and_behind_the_ground_map()
+    public void The_torches_draw_in_front_of_the_wall_map_and_behind_the_ground_map()
     {
         GameHost host = EnterCellBlock();
 
@@ -52,7 +52,7 @@ public sealed class LevelSceneTests
         int ground = order.IndexOf("CellBlock");
         List<int> torches = [.. order.Select(static (name, i) => (name, i)).Where(static p => p.name == "Torch").Select(static p => p.i)];
 
-        Assert.Equal(5, torches.Count);
+        Assert.Equal(11, torches.Count);
         Assert.All(torches, i => Assert.InRange(i, wall + 1, ground - 1));
     }
 }

@@ -138,7 +138,7 @@ public sealed class TalkRoomTests
         DialogueTrigger fox = host.Find<DialogueTrigger>()!;
         WalkRightTo(host, 100f, () => PlayerOf(host).Useable == fox);
         Tap(host, "e");
-        Assert.Equal("CharacterA", box.fileName);
+        Assert.Equal("FoxCellBlock", box.fileName);
         TalkThrough(host, box);
         Assert.True(fox.completed);
         Tap(host, "e");

@@ -131,10 +131,14 @@ public sealed class MenuContentTests : IDisposable
         Assert.False(Overlay.HelpAskPanel!.ActiveSelf);
         Assert.Equal("Next", Ui.Focused?.Owner.Name);
 
-        // Next, next: the last hint; the next button hides and focus moves to its neighbour.
-        Press("enter");
-        Press("enter");
-        Assert.Equal(2, GameManager.Instance!.currentHintId);
+        // Next to the last hint; the next button hides and focus moves to its neighbour.
+        int last = LevelManager.Instance!.LevelHelpImage.Count - 1;
+        for (int i = 0; i < last; i++)
+        {
+            Press("enter");
+        }
+
+        Assert.Equal(last, GameManager.Instance!.currentHintId);
         Assert.False(Overlay.nextButton!.ActiveSelf);
         Assert.Equal("Close", Ui.Focused?.Owner.Name);
 
@@ -142,8 +146,8 @@ public sealed class MenuContentTests : IDisposable
         Press("leftArrow");
         Assert.Equal("Prev", Ui.Focused?.Owner.Name);
         Press("enter");
-        Assert.Equal(1, GameManager.Instance.currentHintId);
-        Assert.Equal("ui_hint_spikes", Runtime.Find("Menus/GameMenu/HelpPanel/PictureFrame/Picture")!.GetComponent<UiImage>()!.sprite!.Texture.Name);
+        Assert.Equal(last - 1, GameManager.Instance.currentHintId);
+        Assert.Equal(LevelManager.Instance.LevelHelpImage[last - 1].Texture.Name, Runtime.Find("Menus/GameMenu/HelpPanel/PictureFrame/Picture")!.GetComponent<UiImage>()!.sprite!.Texture.Name);
 
         // Escape closes the viewer and does not pause; a second Escape pauses.
         Press("escape");

@@ -7,6 +7,7 @@ using Zendry.Game.Flow.Menus;
 using Zendry.Game.Flow.Save;
 using Zendry.Game.Flow.Slides;
 using Zendry.Game.Flow.Transitions;
+using Zendry.Game.LevelObjects.Hazards;
 using Zendry.Game.Player;
 
 namespace Zendry.Game.Tests.Flow;
@@ -183,8 +184,10 @@ public sealed class ThroughTheFadeTests : IDisposable
         IntoTheLevel();
         LevelManager dying = LevelManager.Instance!;
 
-        // Run right into the first spike pit and keep holding right through the fade and the reload.
+        // Hold right, drop onto the level's first spikes (the cell block starts in a safe cell) and keep
+        // holding right through the fade and the reload.
         _host.Keyboard.SetKey("d", true);
+        dying.player!.Transform.Position = Runtime.FindComponent<Spike>()!.Transform.Position;
         StepUntil(() => dying.PlayerHealth <= 0, 60 * 5);
         StepUntil(() => LevelManager.Instance is { } next && next != dying && next.player is not null);
         Assert.False(GameManager.Instance!.PlayerControllerEnable, "the fade-off should still hold the new level covered");

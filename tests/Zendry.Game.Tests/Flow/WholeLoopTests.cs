@@ -80,9 +80,13 @@ public sealed class WholeLoopTests : IDisposable
         GameMenu overlay = GameMenu.Instance!;
         Assert.True(overlay.HelpPanel!.ActiveSelf);
         Assert.False(overlay.HelpAskPanel!.ActiveSelf);
-        Click("Menus/GameMenu/HelpPanel/Next");
-        Click("Menus/GameMenu/HelpPanel/Next");
-        Assert.Equal(2, GameManager.Instance!.currentHintId);
+        int last = LevelManager.Instance!.LevelHelpImage.Count - 1;
+        for (int i = 0; i < last; i++)
+        {
+            Click("Menus/GameMenu/HelpPanel/Next");
+        }
+
+        Assert.Equal(last, GameManager.Instance!.currentHintId);
         Assert.False(overlay.nextButton!.ActiveSelf);
         Assert.Equal("ui_hint_goal", Runtime.Find("Menus/GameMenu/HelpPanel/PictureFrame/Picture")!.GetComponent<UiImage>()!.sprite!.Texture.Name);
         Click("Menus/GameMenu/HelpPanel/Close");
@@ -153,8 +157,8 @@ public sealed class WholeLoopTests : IDisposable
     }
 
     /// <summary>
-    /// Runs right through the cell block by keyboard: a jump over the short spike pit, a jump and an
-    /// air jump over the long one, a jump onto the step, and on into the way out.
+    /// Runs right into the cell block's way out by keyboard from the floor before it; the whole level is
+    /// played through in its own scripted run (EscapeRunTests.CellBlock.cs).
     /// </summary>
     private void ReachTheGoal()
     {
@@ -168,31 +172,17 @@ public sealed class WholeLoopTests : IDisposable
 
         Transform body = level.player!.Transform;
         GoalEffect goal = level.goalObject!.GetComponent<GoalEffect>()!;
-        bool airJumpUsed = false;
-        float lastY = body.Position.Y;
-        int holdJump = 0;
-        Keyboard.SetKey("d", true);
-        for (int frame = 0; frame < 60 * 20 && !goal.IsComplete; frame++)
-        {
-            float x = body.Position.X;
-            float y = body.Position.Y;
-            bool falling = y < lastY - 1e-4f;
-            lastY = y;
-            bool takeOff = (x is > 4.6f and < 5.0f) || (x is > 23.2f and < 23.6f) || (x is > 42.4f and < 42.8f);
-            bool airJump = !airJumpUsed && falling && x is > 24f and < 31f;
-            if (holdJump == 0 && (takeOff || airJump))
-            {
-                airJumpUsed |= airJump;
-                holdJump = 12;
-            }
 
-            Keyboard.SetKey("space", holdJump > 0);
-            holdJump = Math.Max(0, holdJump - 1);
+        // The goal's root stands one unit over the floor of the way out.
+        body.Position = goal.Transform.Position + new Vector3(-6f, -1f, 0f);
+        level.player.GetComponent<Zendry.Engine.Physics.PhysicsBody>()!.Velocity = Vector2.Zero;
+        Keyboard.SetKey("d", true);
+        for (int frame = 0; frame < 60 * 5 && !goal.IsComplete; frame++)
+        {
             Step();
         }
 
         Keyboard.SetKey("d", false);
-        Keyboard.SetKey("space", false);
         Assert.True(goal.IsComplete, $"the runner stopped at x = {body.Position.X:0.0}, y = {body.Position.Y:0.0}");
         Assert.Equal(3, level.PlayerHealth);
     }
