@@ -8,7 +8,13 @@ public sealed partial class EscapeRunTests
     public void The_cell_block_is_finished_by_the_foxs_nail_the_jumps_in_the_hall_the_spikes_two_lured_prisoners_the_lever_door_that_stuns_and_the_plate()
     {
         var run = new EscapeRuns("Scene_1-1");
+        double seconds = CellBlock(run);
+        output.WriteLine($"Scene_1-1 in {seconds:0.0} s");
+    }
 
+    /// <summary>The cell block from the first key to the goal, on a run that has entered it.</summary>
+    internal static double CellBlock(EscapeRuns run)
+    {
         // The cell door stays shut to the use key; the fox behind the bars talks, and her nail picks it.
         Door cellDoor = run.Find("CellDoor").GetComponent<Door>()!;
         run.RunTo(-8.6f, left: true).Use().Wait(0.3f);
@@ -46,7 +52,6 @@ public sealed partial class EscapeRunTests
         run.RunTo(118.6f).JumpOnto(123f).JumpOnto(128.5f);
         run.Lure("LastPrisoner", wait: 129f, past: 137.5f, edge: 132.4f);
         run.RunTo(132.6f).JumpOnto(136f).RunTo(145.6f).JumpOnto(151.5f, twice: true);
-        double seconds = run.Finish(160.5f);
-        output.WriteLine($"Scene_1-1 in {seconds:0.0} s");
+        return run.Finish(160.5f);
     }
 }

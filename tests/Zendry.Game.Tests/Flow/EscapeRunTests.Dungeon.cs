@@ -16,6 +16,13 @@ public sealed partial class EscapeRunTests
     public void The_dungeon_is_finished_through_the_pattern_gate_between_the_flames_over_the_slabs_down_the_lift_past_the_slime_code_up_the_windy_shaft_and_unseen_past_the_watchtower()
     {
         var run = new EscapeRuns("Scene_1-3");
+        double seconds = Dungeon(run);
+        output.WriteLine($"Scene_1-3 in {seconds:0.0} s, health left {run.Level.PlayerHealth}");
+    }
+
+    /// <summary>The dungeon from the first key to the goal, on a run that has entered it.</summary>
+    internal static double Dungeon(EscapeRuns run)
+    {
         SceneObject Burn(string head) => run.Find(head + "/Flame/Burn");
         void BetweenBursts(string head) => run.WaitUntil(() => Burn(head).ActiveSelf).WaitUntil(() => !Burn(head).ActiveSelf).Wait(0.1f);
         bool Solid(string slab) => run.Find(slab).GetComponent<Engine.Physics.BoxShape>()!.Enabled;
@@ -96,7 +103,6 @@ public sealed partial class EscapeRunTests
         run.RunJumpingBolts(168f);
         Assert.Equal(3, run.Level.PlayerHealth);
 
-        double seconds = run.Finish(169f);
-        output.WriteLine($"Scene_1-3 in {seconds:0.0} s, health left {run.Level.PlayerHealth}");
+        return run.Finish(169f);
     }
 }

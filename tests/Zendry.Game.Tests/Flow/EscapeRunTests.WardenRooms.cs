@@ -11,7 +11,16 @@ public sealed partial class EscapeRunTests
     public void The_warden_rooms_are_finished_past_two_resting_guards_the_teeth_two_trapdoors_a_cracked_wall_the_key_and_the_bell_code()
     {
         var run = new EscapeRuns("Scene_1-2");
+        double seconds = WardenRooms(run);
 
+        // Unhurt: both guards were passed at their rest, never seen by them.
+        Assert.Equal(3, run.Level.PlayerHealth);
+        output.WriteLine($"Scene_1-2 in {seconds:0.0} s");
+    }
+
+    /// <summary>The warden's rooms from the first key to the goal, on a run that has entered them.</summary>
+    internal static double WardenRooms(EscapeRuns run)
+    {
         // The hallway's door, the tooth hall, and the cracked wall into the dining room.
         run.RunTo(10.3f).Use().Wait(0.6f);
         run.RunTo(15.6f).Jump().Land().Jump().AirJump().Land();
@@ -63,11 +72,7 @@ public sealed partial class EscapeRunTests
         run.RunTo(201.4f).JumpOnto(204f);
         run.RunTo(217.4f).JumpOnto(219f, twice: true, straightUpFirst: true);
         run.JumpOnto(225f, twice: true).JumpOnto(219.4f, twice: true).JumpOnto(225f, twice: true);
-        double seconds = run.Finish(227.5f);
-
-        // Unhurt: both guards were passed at their rest, never seen by them.
-        Assert.Equal(3, run.Level.PlayerHealth);
-        output.WriteLine($"Scene_1-2 in {seconds:0.0} s");
+        return run.Finish(227.5f);
     }
 
     [Fact]
