@@ -1,29 +1,50 @@
-using System.Numerics;
 using Xunit.Abstractions;
 using Zendry.Engine.Core;
-using Zendry.Engine.UI;
-using Zendry.Game.Enemies.Slime;
-using Zendry.Game.LevelObjects.Hazards;
+using Zendry.Engine.Physics;
+using Zendry.Game.Enemies;
 using Zendry.Game.LevelObjects.Usables;
-using Zendry.Game.Puzzles;
 
 namespace Zendry.Game.Tests.Flow;
 
 public sealed partial class EscapeRunTests
 {
     [Fact]
-    public void The_stables_are_finished_on_the_rat_through_the_plate_gate_up_to_the_loft_down_its_trapdoor_and_by_the_fox()
+    public void The_stables_are_finished_on_two_rats_through_the_plate_gate_past_the_stable_hand_over_the_loft_down_its_trapdoor_and_by_the_fox()
     {
         var run = new EscapeRuns("Scene_1-4");
-        // Into the rat: it carries the hero down the aisle, who gets down at the end of the lane.
-        run.RunTo(12.5f).WaitUntil(() => !run.Level.player!.ActiveSelf).WaitUntil(() => run.At.X > 50f);
-        run.RunTo(54f).Stop().Wait(0.8f);
-        run.RunTo(62f).JumpOnto(64.2f).JumpOnto(66.6f).JumpOnto(68.6f).JumpOnto(71f);
-        run.RunTo(89.2f).Use().Wait(1f);
-        run.RunTo(91.8f).Stop().Land();
-        run.RunTo(100.2f).Jump().Land();
+        SceneObject hero = run.Level.player!;
+
+        // Over the bale in the saddle room and into the rat, which carries the hero down the aisle.
+        run.RunTo(7.4f).JumpOnto(11.8f);
+        run.RunTo(14.5f).WaitUntil(() => !hero.ActiveSelf).Stop().WaitUntil(() => hero.ActiveSelf);
+        Assert.InRange(run.At.X, 60f, 61f);
+
+        // The plate opens the stall gate; the coop's ditch of forks; the bales up to the feed floor.
+        run.RunTo(64.6f).Stop().WaitUntil(() => run.Find("StallGate").GetComponent<Door>()!.doorStatus);
+        run.RunTo(77f).JumpOnto(81f);
+        run.RunTo(84.6f).JumpOnto(86.8f).JumpOnto(89.5f);
+
+        // The second rat runs through the hole under the feed store and leaps the forks beyond it.
+        run.RunTo(94f).WaitUntil(() => !hero.ActiveSelf).Stop().WaitUntil(() => hero.ActiveSelf);
+        Assert.InRange(run.At.X, 137f, 138f);
+
+        // The stable hand walks at the hero standing back from the first ditch, into its forks.
+        Entity hand = run.Find("StableHand").GetComponent<Entity>()!;
+        run.RunTo(144.8f).Stop().WaitUntil(() => hand.IsDead, maxSeconds: 20);
+        run.JumpOnto(149.5f);
+        run.RunTo(160.6f).JumpOnto(165f);
+
+        // Up the bales to the loft, over the gap in its boards, and the lever drops the trapdoor.
+        run.RunTo(170.6f).JumpOnto(172.8f).JumpOnto(174.8f).JumpOnto(176.8f).JumpOnto(179f);
+        run.RunTo(188.6f).JumpOnto(194f);
+        run.RunTo(206.4f).Use().WaitUntil(() => run.Find("LoftTrapdoor").GetComponent<Trapdoor>()!.rb!.bodyType == BodyType.Dynamic);
+        run.RunTo(209.6f).Stop().Land();
+        Assert.True(run.At.Y < 3f, $"the hero fell through the trapdoor: {run.At}");
+
+        // The last ditch, and the fox on her bale ends the level with her conversation.
+        run.RunTo(214.8f).JumpOnto(219f);
         run.TalkThrough();
-        double seconds = run.Finish(108.5f);
+        double seconds = run.Finish(236.5f);
         output.WriteLine($"Scene_1-4 in {seconds:0.0} s");
     }
 }
