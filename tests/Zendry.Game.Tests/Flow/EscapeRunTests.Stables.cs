@@ -9,7 +9,7 @@ namespace Zendry.Game.Tests.Flow;
 public sealed partial class EscapeRunTests
 {
     [Fact]
-    public void The_stables_are_finished_on_two_rats_through_the_plate_gate_past_the_stable_hand_over_the_loft_down_its_trapdoor_and_by_the_fox()
+    public void The_stables_are_finished_on_two_rats_through_the_plate_gate_past_two_stable_hands_and_the_hay_gate_over_the_loft_down_its_trapdoor_and_by_the_fox()
     {
         var run = new EscapeRuns("Scene_1-4");
         SceneObject hero = run.Level.player!;
@@ -32,17 +32,24 @@ public sealed partial class EscapeRunTests
         Entity hand = run.Find("StableHand").GetComponent<Entity>()!;
         run.RunTo(144.8f).Stop().WaitUntil(() => hand.IsDead, maxSeconds: 20);
         run.JumpOnto(149.5f);
-        run.RunTo(160.6f).JumpOnto(165f);
+        run.RunTo(160.6f).JumpOnto(164.8f);
 
-        // Up the bales to the loft, over the gap in its boards, and the lever drops the trapdoor.
+        // The lever up on the bales opens the hay gate.
+        run.JumpOnto(166.6f).Use().WaitUntil(() => run.Find("HayGate").GetComponent<Door>()!.doorStatus);
+
+        // Up the bales to the loft, over the gap in its boards and the trapdoor to the lever at its far end,
+        // and back to fall through the dropped trapdoor.
         run.RunTo(170.6f).JumpOnto(172.8f).JumpOnto(174.8f).JumpOnto(176.8f).JumpOnto(179f);
         run.RunTo(188.6f).JumpOnto(194f);
-        run.RunTo(206.4f).Use().WaitUntil(() => run.Find("LoftTrapdoor").GetComponent<Trapdoor>()!.rb!.bodyType == BodyType.Dynamic);
-        run.RunTo(209.6f).Stop().Land();
+        Trapdoor trapdoor = run.Find("LoftTrapdoor").GetComponent<Trapdoor>()!;
+        run.RunTo(222.4f).Use().WaitUntil(() => trapdoor.rb!.bodyType == BodyType.Dynamic);
+        run.RunTo(210.3f, left: true).Stop().Land();
         Assert.True(run.At.Y < 3f, $"the hero fell through the trapdoor: {run.At}");
 
-        // The last ditch, and the fox on her bale ends the level with her conversation.
-        run.RunTo(214.8f).JumpOnto(219f);
+        // The back room's stable hand walks into the last ditch, and the fox on her bale ends the level.
+        Entity backHand = run.Find("BackRoomHand").GetComponent<Entity>()!;
+        run.RunTo(214.8f).Stop().WaitUntil(() => backHand.IsDead, maxSeconds: 20);
+        run.JumpOnto(219f);
         run.TalkThrough();
         double seconds = run.Finish(236.5f);
         output.WriteLine($"Scene_1-4 in {seconds:0.0} s");
