@@ -9,7 +9,7 @@ namespace Zendry.Game.Tests.Flow;
 public sealed partial class EscapeRunTests
 {
     [Fact]
-    public void The_stables_are_finished_on_two_rats_through_the_plate_gate_past_two_stable_hands_and_the_hay_gate_over_the_loft_down_its_trapdoor_and_by_the_fox()
+    public void The_stables_are_finished_on_two_rats_past_two_stable_hands_through_the_plate_and_hay_gates_down_the_loft_trapdoor_and_by_the_fox()
     {
         var run = new EscapeRuns("Scene_1-4");
         SceneObject hero = run.Level.player!;
@@ -28,21 +28,23 @@ public sealed partial class EscapeRunTests
         run.RunTo(94f).WaitUntil(() => !hero.ActiveSelf).Stop().WaitUntil(() => hero.ActiveSelf);
         Assert.InRange(run.At.X, 137f, 138f);
 
-        // The stable hand walks at the hero standing back from the first ditch, into its forks.
+        // The stable hand walks at the hero standing back from the first ditch, into its forks; then over his
+        // bale and the second ditch.
         Entity hand = run.Find("StableHand").GetComponent<Entity>()!;
         run.RunTo(144.8f).Stop().WaitUntil(() => hand.IsDead, maxSeconds: 20);
         run.JumpOnto(149.5f);
+        run.RunTo(153.4f).JumpOnto(157.5f);
         run.RunTo(160.6f).JumpOnto(164.8f);
 
         // The lever up on the bales opens the hay gate.
         run.JumpOnto(166.6f).Use().WaitUntil(() => run.Find("HayGate").GetComponent<Door>()!.doorStatus);
 
-        // Up the bales to the loft, over the gap in its boards and the trapdoor to the lever at its far end,
+        // Up the bales to the loft, over the gap in its boards and the trapdoor, up to the lever at its far end,
         // and back to fall through the dropped trapdoor.
         run.RunTo(170.6f).JumpOnto(172.8f).JumpOnto(174.8f).JumpOnto(176.8f).JumpOnto(179f);
         run.RunTo(188.6f).JumpOnto(194f);
         Trapdoor trapdoor = run.Find("LoftTrapdoor").GetComponent<Trapdoor>()!;
-        run.RunTo(222.4f).Use().WaitUntil(() => trapdoor.rb!.bodyType == BodyType.Dynamic);
+        run.RunTo(226.6f).JumpOnto(228.8f).JumpOnto(230.6f).Use().WaitUntil(() => trapdoor.rb!.bodyType == BodyType.Dynamic);
         run.RunTo(210.3f, left: true).Stop().Land();
         Assert.True(run.At.Y < 3f, $"the hero fell through the trapdoor: {run.At}");
 
