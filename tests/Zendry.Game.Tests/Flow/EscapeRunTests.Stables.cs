@@ -46,7 +46,7 @@ public sealed partial class EscapeRunTests
         Trapdoor trapdoor = run.Find("LoftTrapdoor").GetComponent<Trapdoor>()!;
         run.RunTo(226.6f).JumpOnto(228.8f).JumpOnto(230.6f).Use().WaitUntil(() => trapdoor.rb!.bodyType == BodyType.Dynamic);
         run.RunTo(210.3f, left: true).Stop().Land();
-        Assert.True(run.At.Y < 3f, $"the hero fell through the trapdoor: {run.At}");
+        Assert.True(run.At.Y < 3f, $"the hero should have fallen through the trapdoor: {run.At}");
 
         // The back room's stable hand walks into the last ditch, and the fox on her bale ends the level.
         Entity backHand = run.Find("BackRoomHand").GetComponent<Entity>()!;
@@ -55,5 +55,23 @@ public sealed partial class EscapeRunTests
         run.TalkThrough();
         double seconds = run.Finish(236.5f);
         output.WriteLine($"Scene_1-4 in {seconds:0.0} s");
+    }
+
+    [Fact]
+    public void The_hole_under_the_stables_feed_store_is_too_low_for_the_hero_on_foot_so_only_the_rat_goes_through()
+    {
+        var run = new EscapeRuns("Scene_1-4");
+        SceneObject hero = run.Level.player!;
+        run.RunTo(7.4f).JumpOnto(11.8f);
+        run.RunTo(14.5f).WaitUntil(() => !hero.ActiveSelf).Stop().WaitUntil(() => hero.ActiveSelf);
+        run.RunTo(64.6f).Stop().WaitUntil(() => run.Find("StallGate").GetComponent<Door>()!.doorStatus);
+        run.RunTo(77f).JumpOnto(81f);
+        run.RunTo(84.6f).JumpOnto(86.8f).JumpOnto(89.5f);
+
+        // Over the waiting rat, then pressing on into the hole.
+        run.RunTo(93f).JumpOnto(99.5f);
+        Assert.True(hero.ActiveSelf, "the jump cleared the rat");
+        run.RunTo(100.4f).Wait(1.5f).Stop();
+        Assert.True(hero.ActiveSelf && run.At.X < 101f, $"the hero stops at the mouth of the hole, at {run.At.X:0.00}");
     }
 }
