@@ -12,6 +12,13 @@ public sealed partial class EscapeRunTests
     public void The_stables_are_finished_on_two_rats_past_two_stable_hands_through_the_plate_and_hay_gates_down_the_loft_trapdoor_and_by_the_fox()
     {
         var run = new EscapeRuns("Scene_1-4");
+        double seconds = Stables(run);
+        output.WriteLine($"Scene_1-4 in {seconds:0.0} s");
+    }
+
+    /// <summary>The stables from the first key to the goal, on a run that has entered them.</summary>
+    internal static double Stables(EscapeRuns run)
+    {
         SceneObject hero = run.Level.player!;
         StablesToTheFeedFloor(run);
 
@@ -33,8 +40,7 @@ public sealed partial class EscapeRunTests
         run.RunTo(214.8f).Stop().WaitUntil(() => backHand.IsDead, maxSeconds: 20);
         run.JumpOnto(219f);
         run.TalkThrough();
-        double seconds = run.Finish(236.5f);
-        output.WriteLine($"Scene_1-4 in {seconds:0.0} s");
+        return run.Finish(236.5f);
     }
 
     [Fact]
