@@ -297,6 +297,7 @@ internal sealed partial class EscapeRuns
         Frames(30);
         Stop();
         Assert.True(Won, $"the goal was not reached: {Where}; {Trace}");
+        double seconds = Seconds;
 
         // To play the same keys in a window by xdotool: ZENDRY_KEYLINE_DIR=/some/folder dotnet test ...
         if (Environment.GetEnvironmentVariable("ZENDRY_KEYLINE_DIR") is { Length: > 0 } folder)
@@ -315,7 +316,7 @@ internal sealed partial class EscapeRuns
             _recorder.Dispose();
         }
 
-        return Seconds;
+        return seconds;
     }
 
     private Vector2 ScreenOf(Vector3 world)
