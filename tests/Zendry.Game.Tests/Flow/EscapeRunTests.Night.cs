@@ -1,3 +1,7 @@
+using Zendry.Engine.Core;
+using Zendry.Game.Enemies.Projectiles;
+using Zendry.Game.LevelObjects.Usables;
+
 namespace Zendry.Game.Tests.Flow;
 
 public sealed partial class EscapeRunTests
@@ -10,12 +14,16 @@ public sealed partial class EscapeRunTests
         // The yard: a timber and a dip to learn the jump; the gate opens as the horse comes near.
         run.RunTo(10.5f).Jump(30).RunTo(17.5f).Jump(20);
         run.RunTo(36f);
+        Assert.True(run.Find("YardGate").GetComponent<Door>()!.doorStatus, "the cut-scene start opened the yard's gate");
+        Assert.True(run.Find("GateFox").ActiveSelf, "the fox shows on the wall");
         output.WriteLine($"through the gate at {run.Seconds:0.0} s, hits {run.Hits}");
 
         // Under the walls: the archers' arrows fall behind a rider who keeps going; a dip, then the
         // guard post's arrows along the road to jump, and onto its low wall.
         run.RunTo(48.5f).Jump(20);
         output.WriteLine($"past the dip at {run.Seconds:0.0} s, hits {run.Hits}");
+        Assert.True(run.Find("WallBowA").GetComponent<ProjectileLauncher>()!.ShotsFired > 0, "the archers shoot as the horse rides out");
+        Assert.Equal(0, run.Hits);
         run.JumpArrowBefore(74f).Land();
         run.RunTo(75f).JumpOnto(79f);
         run.RunTo(88f);
@@ -37,14 +45,15 @@ public sealed partial class EscapeRunTests
         // The ravines: the wind helps over the first; the timber between the gorges is in still air;
         // the last gap blows back, so wait for a lull.
         run.RunTo(160.5f).Jump(20).Land();
-        run.RunTo(176.5f).JumpOnto(183f).Land();
-        run.RunTo(183.3f).JumpOnto(189.5f).Land();
+        run.RunTo(176.5f).JumpOnto(183.3f).Land();
+        run.RunTo(183.6f).JumpOnto(190.5f).Land();
         run.RunTo(194f).Stop().WaitUntil(() => run.WindOf("HeadWind") > -0.5f);
         run.RunTo(195.3f).JumpOnto(202.5f, twice: true);
         output.WriteLine($"past the ravines at {run.Seconds:0.0} s, hits {run.Hits}");
 
         // Down the shaft into the cave, over its pits and up its ledges.
         run.RunTo(215f).Land();
+        Assert.True(run.ViewTop <= 14.01f, $"in the cave the view keeps below the road, but its top is at {run.ViewTop:0.00}");
         run.RunTo(218.5f).Jump(20).Land();
         run.RunTo(230.5f).Jump(12).Land();
         run.RunTo(238.5f).Jump(30).Land();
@@ -54,6 +63,8 @@ public sealed partial class EscapeRunTests
         run.RunTo(256f).JumpOnto(258.5f);
         run.RunTo(260f).JumpOnto(263f);
         output.WriteLine($"out of the cave at {run.Seconds:0.0} s, hits {run.Hits}");
+        run.Wait(0.5f);
+        Assert.True(run.ViewTop > 20f, $"out of the cave the view takes the sky again, but its top is at {run.ViewTop:0.00}");
 
         // Rune pads: onto the rock, then over the chasm by the pier, jumping the pier's arrows.
         run.RunTo(271f).WaitUntil(() => run.At.Y > 21f);

@@ -1,3 +1,4 @@
+using Zendry.Engine.Cameras;
 using Zendry.Engine.Core;
 using Zendry.Game.Enemies.Projectiles;
 using Zendry.Game.LevelObjects.Hazards;
@@ -29,4 +30,14 @@ internal sealed partial class EscapeRuns
     public int Hits => 3 - Level.PlayerHealth;
 
     public SceneObject? Named(string name) => _host.Runtime.FindIncludingInactive(name);
+
+    /// <summary>The top edge of what the camera shows, in world units.</summary>
+    public float ViewTop
+    {
+        get
+        {
+            Camera camera = Camera.GetMain(_host.Runtime)!;
+            return camera.Transform.Position.Y + camera.ViewHalfExtents.Y;
+        }
+    }
 }
