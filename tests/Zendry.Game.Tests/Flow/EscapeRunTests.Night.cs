@@ -69,10 +69,11 @@ public sealed partial class EscapeRunTests
         // Rune pads: onto the rock, then over the chasm by the pier, jumping the pier's arrows.
         run.RunTo(271f).WaitUntil(() => run.At.Y > 21f);
         run.RunTo(279f).Land();
-        run.RunTo(285.5f).WaitUntil(() => run.At.Y > 15.5f);
-        run.JumpArrowBefore(298f).Land();
+        run.RunTo(285.5f).WaitUntil(() => run.At.Y > 20.5f);
+        run.JumpArrowBefore(298.5f).Land();
         run.RunTo(300f, maxSeconds: 3).WaitUntil(() => run.At.X > 309f);
         output.WriteLine($"over the chasm at {run.Seconds:0.0} s, hits {run.Hits}");
+        Assert.True(run.Find("PierSlit").GetComponent<ProjectileLauncher>()!.ShotsFired > 0, "the pier's slit shoots while the horse is on the pier");
 
         // The last gallop: a last chute and a windy gap, then the fox opens the gate.
         run.RunTo(320f).Stop().WaitUntil(() => About(324f, 335f)).WaitUntil(() => !About(324f, 335f));
@@ -81,5 +82,6 @@ public sealed partial class EscapeRunTests
         run.RunTo(356f);
         double seconds = run.Finish(371.5f);
         output.WriteLine($"Scene_2-1 in {seconds:0.0} s, hits {run.Hits}");
+        Assert.Equal(0, run.Hits);
     }
 }

@@ -20,6 +20,7 @@ internal sealed partial class EscapeRuns
         Note($"jump arrow before {until}");
         Key("d", true);
         WaitUntil(() => At.X >= until || FlyingArrows.Any(a => a.Transform.Position.X > At.X && a.Transform.Position.X - At.X < reach && MathF.Abs(a.Transform.Position.Y - At.Y - 0.8f) < 1f));
+        Note(At.X >= until ? "no arrow came" : "an arrow comes");
         return Jump(12);
     }
 
