@@ -1,4 +1,3 @@
-using Zendry.Engine.Core;
 using Zendry.Game.Enemies.Projectiles;
 using Zendry.Game.LevelObjects.Usables;
 
@@ -18,11 +17,11 @@ public sealed partial class EscapeRunTests
         Assert.True(run.Find("GateFox").ActiveSelf, "the fox shows on the wall");
         output.WriteLine($"through the gate at {run.Seconds:0.0} s, hits {run.Hits}");
 
-        // Under the walls: the archers' arrows fall behind a rider who keeps going; a dip, then the
+        // Under the walls: the archers' arrows and the wall's fire fall behind a rider who keeps going; a dip, then the
         // guard post's arrows along the road to jump, and onto its low wall.
         run.RunTo(48.5f).Jump(20);
         output.WriteLine($"past the dip at {run.Seconds:0.0} s, hits {run.Hits}");
-        Assert.True(run.Find("WallBowA").GetComponent<ProjectileLauncher>()!.ShotsFired > 0, "the archers shoot as the horse rides out");
+        Assert.All(new[] { "WallBowA", "WallBowB", "WallSpout" }, name => Assert.True(run.Find(name).GetComponent<ProjectileLauncher>()!.ShotsFired > 0, $"{name} shoots as the horse rides out"));
         Assert.Equal(0, run.Hits);
         run.JumpArrowBefore(74f).Land();
         run.RunTo(75f).JumpOnto(79f);
