@@ -187,14 +187,14 @@ public sealed class WholeLoopTests : IDisposable
         Assert.Equal(3, level.PlayerHealth);
     }
 
-    /// <summary>Runs right into the first spike pit without jumping (the night's, by the crates' ramp).</summary>
+    /// <summary>Drops the hero onto the level's first spike (the night's is in the woods, far from its start).</summary>
     private void Die()
     {
         LevelManager level = LevelManager.Instance!;
-        Keyboard.SetKey("d", true);
+        Vector3 spike = _host.FindAll<Zendry.Game.LevelObjects.Hazards.Spike>().MinBy(static s => s.Transform.Position.X)!.Transform.Position;
+        level.player!.Transform.Position = spike + new Vector3(0f, 0.5f, 0f);
         bool died = _host.StepUntil(() => level.PlayerHealth <= 0, 60 * 5);
         Assert.True(died, $"no death: x = {level.player!.Transform.Position.X:0.00}, y = {level.player.Transform.Position.Y:0.00}, input {GameManager.Instance!.PlayerControllerEnable}, health {level.PlayerHealth}");
-        Keyboard.SetKey("d", false);
     }
 
     private Zendry.Engine.Input.Keyboard Keyboard => _host.Keyboard;
