@@ -51,4 +51,40 @@ public sealed class LevelReplayTests
         Assert.True(host.StepUntil(() => MenuManager.Instance?.Top is WinMenu, 60 * 8), $"{level}: the win menu did not open");
         Assert.Equal(level, host.Runtime.ActiveScene.Name);
     }
+
+    [Fact]
+    public void The_recorded_escape_goes_from_the_main_menu_through_the_five_levels_to_the_epilogue()
+    {
+        GameHost host = GameHost.Load(GameHost.FindContentFolder(), new GameHostOptions
+        {
+            Assemblies = [typeof(GameManager).Assembly],
+            Seed = 3,
+            StorageRoot = TestFolders.NewSaveDir(),
+        });
+        UiInputBridge.Install(host.Runtime);
+        host.Input.MouseActsAsTouch = true;
+        GameStart.Begin(host.Runtime);
+        InputReplayer replayer = InputReplayer.Load(Path.Combine(AppContext.BaseDirectory, "Replays", "escape.replay"));
+        replayer.Attach(host.Input);
+        List<string> seen = [];
+        while (!replayer.Finished)
+        {
+            host.Runtime.Step(replayer.NextDeltaTime(GameHost.DefaultFrameLength));
+            if (seen.Count == 0 || seen[^1] != host.Runtime.ActiveScene.Name)
+            {
+                seen.Add(host.Runtime.ActiveScene.Name);
+            }
+        }
+
+        Assert.Equal(["MainMenu", "Story", "Scene_1-1", "Scene_1-2", "Scene_1-3", "Scene_1-4", "Scene_2-1", "Epilogue"], seen);
+    }
+
+    [Fact]
+    public void Every_level_of_the_escape_has_a_recorded_run()
+    {
+        string[] recorded = [.. Recordings().Select(static row => (string)row[0])];
+        GameHost host = GameHost.Load(GameHost.FindContentFolder(), new GameHostOptions { Assemblies = [typeof(GameManager).Assembly], StorageRoot = TestFolders.NewSaveDir() });
+        string[] levels = [.. host.Runtime.SceneList.Select(static s => s.Name).TakeWhile(static n => n != "Epilogue").Where(static n => n.StartsWith("Scene_", StringComparison.Ordinal))];
+        Assert.Equal(levels, recorded);
+    }
 }
