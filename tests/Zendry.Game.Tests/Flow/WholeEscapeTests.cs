@@ -68,7 +68,13 @@ public sealed class WholeEscapeTests(ITestOutputHelper output)
         }
 
         Assert.True(host.StepUntil(() => host.Runtime.ActiveScene.Name == "Epilogue", 60 * 10), "the last level leads to the epilogue");
-        host.Step(120);
+
+        // A last key after a while in the epilogue, so its replay shows the first slides before it ends.
+        host.Step(60 * 4);
+        host.Keyboard.SetKey("d", true);
+        host.Step();
+        host.Keyboard.SetKey("d", false);
+        host.Step();
         recorder?.Dispose();
         output.WriteLine($"the five levels in {total:0.0} s");
     }
