@@ -28,10 +28,10 @@ internal sealed partial class EscapeRuns
         LevelLoader.EnterLevel(level);
 
         // To watch the run in a window: ZENDRY_REPLAY_DIR=/some/folder dotnet test ..., then
-        // dotnet run --project src/Zendry.Desktop -- --scene LEVEL --seed 3 --replay /some/folder/LEVEL.replay
+        // dotnet run --project src/Zendry.Desktop -- --scene LEVEL --seed 3 --replay /some/folder/scene-X-Y.replay
         if (Environment.GetEnvironmentVariable("ZENDRY_REPLAY_DIR") is { Length: > 0 } replays)
         {
-            _recorder = InputRecorder.ToFile(Path.Combine(replays, level + ".replay"));
+            _recorder = InputRecorder.ToFile(Path.Combine(replays, ReplayFileOf(level)));
             _recorder.Attach(_host.Input);
         }
 
@@ -49,6 +49,9 @@ internal sealed partial class EscapeRuns
         Level = LevelManager.Instance!;
         StartTime = _host.Runtime.Clock.Time;
     }
+
+    /// <summary>The name a level's recorded run is kept under beside the tests: "Scene_1-2" is "scene-1-2.replay".</summary>
+    public static string ReplayFileOf(string level) => "scene-" + level["Scene_".Length..] + ".replay";
 
     /// <summary>A host with the game's content and input set up as the desktop sets it up: the menus hear the devices and the mouse acts as a touch.</summary>
     public static GameHost NewHost()
