@@ -72,6 +72,32 @@ public sealed partial class EscapeRunTests
         Assert.True(run.At.Y > 8.9f, $"the hero is back on the loft: {run.At}");
     }
 
+    [Fact]
+    public void Runs_that_stop_part_way_through_the_stables_leave_its_replay_to_the_run_that_reaches_the_goal()
+    {
+        string replays = TestFolders.NewSaveDir();
+        string file = Path.Combine(replays, EscapeRuns.ReplayFileOf("Scene_1-4"));
+        try
+        {
+            // A run left in the middle of the level, its host never disposed, before and after the whole run.
+            new EscapeRuns("Scene_1-4", replays).RunTo(7.4f).JumpOnto(11.8f);
+            Assert.False(File.Exists(file), "a run that stopped part-way became the level's replay");
+
+            Stables(new EscapeRuns("Scene_1-4", replays));
+            string whole = File.ReadAllText(file);
+            Assert.True(
+                whole == File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Replays", "scene-1-4.replay")),
+                "the stables' run, played after another host, differs from its replay beside the tests (record it again if the level or its run changed)");
+
+            new EscapeRuns("Scene_1-4", replays).RunTo(7.4f).JumpOnto(11.8f);
+            Assert.Equal(whole, File.ReadAllText(file));
+        }
+        finally
+        {
+            Directory.Delete(replays, recursive: true);
+        }
+    }
+
     /// <summary>From the start over the bale, on the first rat down the aisle, through the plate gate and the coop, up to the feed floor.</summary>
     private static void StablesToTheFeedFloor(EscapeRuns run)
     {

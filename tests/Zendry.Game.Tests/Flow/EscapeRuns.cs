@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Zendry.Engine.Cameras;
 using Zendry.Engine.Core;
 using Zendry.Engine.Hosting;
@@ -20,7 +22,12 @@ internal sealed partial class EscapeRuns
     private readonly GameHost _host;
     private readonly List<string> _trace = [];
 
-    public EscapeRuns(string level)
+    /// <summary>
+    /// Enters <paramref name="level"/> on a new host. With a folder for replays (ZENDRY_REPLAY_DIR when none is
+    /// given) the run is recorded: a run that reaches the goal becomes the level's replay there, a run that
+    /// stops part-way stays in its folder "unfinished" under the test's name.
+    /// </summary>
+    public EscapeRuns(string level, string? replays = null, [CallerMemberName] string test = "")
     {
         _name = level;
         _host = NewHost();
@@ -29,9 +36,16 @@ internal sealed partial class EscapeRuns
 
         // To watch the run in a window: ZENDRY_REPLAY_DIR=/some/folder dotnet test ..., then
         // dotnet run --project src/Zendry.Desktop -- --scene LEVEL --seed 3 --replay /some/folder/scene-X-Y.replay
-        if (Environment.GetEnvironmentVariable("ZENDRY_REPLAY_DIR") is { Length: > 0 } replays)
+        replays ??= Environment.GetEnvironmentVariable("ZENDRY_REPLAY_DIR") is { Length: > 0 } folder ? folder : null;
+        if (replays is not null)
         {
-            _recorder = InputRecorder.ToFile(Path.Combine(replays, ReplayFileOf(level)));
+            // Several tests play part of a level; the one that plays it to the end must not be replaced by
+            // whichever of them happens to run last, so a run takes the level's name only at the goal.
+            // A test that plays several runs gives each its own file, numbered from its second.
+            int nth = s_runsOfTest.AddOrUpdate(test, 1, static (_, n) => n + 1);
+            _recording = Path.Combine(replays, "unfinished", (nth == 1 ? test : $"{test} {nth}") + ".replay");
+            _replay = Path.Combine(replays, ReplayFileOf(level));
+            _recorder = InputRecorder.ToFile(_recording);
             _recorder.Attach(_host.Input);
         }
 
@@ -85,6 +99,12 @@ internal sealed partial class EscapeRuns
     private readonly string _name;
 
     private readonly InputRecorder? _recorder;
+
+    private static readonly ConcurrentDictionary<string, int> s_runsOfTest = new(StringComparer.Ordinal);
+
+    private readonly string? _recording;
+
+    private readonly string? _replay;
 
     private readonly List<string> _keys = [];
 
@@ -317,6 +337,7 @@ internal sealed partial class EscapeRuns
             Stop();
             _host.Step();
             _recorder.Dispose();
+            File.Move(_recording!, _replay!, overwrite: true);
         }
 
         return seconds;
