@@ -599,6 +599,7 @@ internal sealed class BodyAndShapeSync
             foreach (Collider c in b.attached)
             {
                 c.fixtures.Clear();
+                c.ParkedOn = null;
                 c.FixtureBody = null;
                 c.AttachedBody = null;
                 MarkDirty(c);
@@ -653,7 +654,7 @@ internal sealed class BodyAndShapeSync
 
     private void Build(Collider c, PhysicsBody? holder)
     {
-        DestroyFixtures(c);
+        TakeOffFixtures(c);
         if (c.AttachedBody is not null && c.AttachedBody != holder)
         {
             c.AttachedBody.attached.Remove(c);
@@ -675,26 +676,50 @@ internal sealed class BodyAndShapeSync
             }
             else
             {
+                if (c.OwnStaticParked)
+                {
+                    // Back in the world where a new body would go: at the end of the library's list.
+                    c.OwnStaticParked = false;
+                    _world.Add(c.OwnStaticBody);
+                }
+
                 c.OwnStaticBody.SetTransform(position.ToAether(), angle);
             }
 
             body = c.OwnStaticBody;
         }
 
-        c.localParts.Clear();
-        PhysicsPlacement.LocalParts(c, holder?.Transform ?? c.Transform, c.localParts);
-        foreach (ShapePart p in c.localParts)
+        _parts.Clear();
+        PhysicsPlacement.LocalParts(c, holder?.Transform ?? c.Transform, _parts);
+        if (CanReuseFixtures(c, body))
         {
-            AetherShape? shape = FixtureSetup.MakeShape(c, p);
-            if (shape is null)
+            // The same pieces on the same body: the kept fixtures go back on as new ones would.
+            foreach (Fixture f in c.fixtures)
             {
-                continue;
+                body.Add(f);
             }
-
-            Fixture f = body.CreateFixture(shape);
-            f.Tag = c;
-            c.fixtures.Add(f);
         }
+        else
+        {
+            c.fixtures.Clear();
+            c.localParts.Clear();
+            c.localParts.AddRange(_parts);
+            foreach (ShapePart p in c.localParts)
+            {
+                AetherShape? shape = FixtureSetup.MakeShape(c, p);
+                if (shape is null)
+                {
+                    continue;
+                }
+
+                Fixture f = body.CreateFixture(shape);
+                f.Tag = c;
+                c.fixtures.Add(f);
+            }
+        }
+
+        _parts.Clear();
+        c.ParkedOn = null;
 
         c.RememberShape();
 
@@ -726,8 +751,14 @@ internal sealed class BodyAndShapeSync
 
     private void Detach(Collider c)
     {
-        DestroyFixtures(c);
-        ReleaseOwnStatic(c);
+        TakeOffFixtures(c);
+        if (c.OwnStaticBody is not null && !c.OwnStaticParked)
+        {
+            // Kept for the shape's return; out of the world it meets nothing.
+            _world.Remove(c.OwnStaticBody);
+            c.OwnStaticParked = true;
+        }
+
         if (c.AttachedBody is not null)
         {
             c.AttachedBody.attached.Remove(c);
@@ -736,33 +767,71 @@ internal sealed class BodyAndShapeSync
         }
 
         c.FixtureBody = null;
-        c.localParts.Clear();
         ReleaseMaterial(c);
     }
 
-    private void DestroyFixtures(Collider c)
+    /// <summary>
+    /// Takes the shape's fixtures off their body (its contacts end there) and keeps them, with the
+    /// pieces they were made from, until the shape is built again.
+    /// </summary>
+    private static void TakeOffFixtures(Collider c)
     {
-        if (c.fixtures.Count == 0 || c.FixtureBody is null)
+        if (c.FixtureBody is null)
         {
-            c.fixtures.Clear();
             return;
         }
 
-        // Bodies resting on the shape must fall once it is gone.
-        PhysicsPlacement.WakeTouching(c.FixtureBody);
-        foreach (Fixture f in c.fixtures)
+        if (c.fixtures.Count > 0)
         {
-            c.FixtureBody.Remove(f);
+            // Bodies resting on the shape must fall once it is gone.
+            PhysicsPlacement.WakeTouching(c.FixtureBody);
+            foreach (Fixture f in c.fixtures)
+            {
+                c.FixtureBody.Remove(f);
+            }
         }
 
-        c.fixtures.Clear();
+        c.ParkedOn = c.FixtureBody;
+        c.FixtureBody = null;
+    }
+
+    /// <summary>
+    /// Whether the kept fixtures are the ones a build would make now: the same body, every piece made
+    /// (none refused with a warning), and the pieces and settings exactly as they were.
+    /// </summary>
+    private bool CanReuseFixtures(Collider c, Body body)
+    {
+        if (c.ParkedOn != body || c.fixtures.Count == 0 || c.fixtures.Count != _parts.Count || c.localParts.Count != _parts.Count)
+        {
+            return false;
+        }
+
+        if (c.ShapeChanged() || c.isTrigger != c.AppliedTrigger || c.offset != c.AppliedOffset || PhysicsPlacement.ValidLayer(c) != c.AppliedLayer)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < _parts.Count; i++)
+        {
+            if (!_parts[i].SameAs(c.localParts[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void ReleaseOwnStatic(Collider c)
     {
         if (c.OwnStaticBody is not null)
         {
-            _world.Remove(c.OwnStaticBody);
+            if (!c.OwnStaticParked)
+            {
+                _world.Remove(c.OwnStaticBody);
+            }
+
+            c.OwnStaticParked = false;
             c.OwnStaticBody = null;
         }
     }

@@ -28,6 +28,10 @@ internal struct ShapePart
         D = centre + new Vector2(-halfSize.X, halfSize.Y),
     };
 
+    /// <summary>The very same piece, corner for corner: a library shape made from either is the same.</summary>
+    public readonly bool SameAs(in ShapePart o) =>
+        IsCircle == o.IsCircle && Radius.Equals(o.Radius) && A.Equals(o.A) && B.Equals(o.B) && C.Equals(o.C) && D.Equals(o.D);
+
     /// <summary>
     /// The same piece within <paramref name="eps"/>. Quadrilaterals compare as outlines, whatever corner
     /// they start at and whichever way round they go: a mirrored object lists its corners the other
