@@ -23,17 +23,19 @@ public sealed class DragonFlameTrap : Component
 
     protected override void OnStart() => StartRoutine(ActivateFlame(), nameof(ActivateFlame));
 
+    // All throwers fire together, then the trap waits for the next burst. One routine loops for ever
+    // rather than starting a fresh copy each burst: the same timing, and nothing made anew in play.
     private IEnumerator<Wait> ActivateFlame()
     {
-        foreach (SceneObject? thrower in activables)
+        while (true)
         {
-            thrower?.GetComponent<AnimationController>()?.SetTrigger("activated");
-            PlayFlameSound();
+            foreach (SceneObject? thrower in activables)
+            {
+                thrower?.GetComponent<AnimationController>()?.SetTrigger("activated");
+                PlayFlameSound();
+            }
+
+            yield return Wait.Seconds(delayTime);
         }
-
-        yield return Wait.Seconds(delayTime);
-
-        // The cycle goes on as a fresh copy of itself.
-        StartRoutine(ActivateFlame(), nameof(ActivateFlame));
     }
 }

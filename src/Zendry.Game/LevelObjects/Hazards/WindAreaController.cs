@@ -84,10 +84,14 @@ public sealed class WindAreaController : Component
         }
     }
 
+    // Each turn of the wave waits, then turns the wind round. One routine loops for ever rather than
+    // starting a fresh copy each turn: the same timing, and nothing made anew while the level plays.
     private IEnumerator<Wait> WindIncrease()
     {
-        yield return Wait.Seconds(windDelay);
-        windIncreasing = -windIncreasing;
-        StartRoutine(WindIncrease(), nameof(WindIncrease));
+        while (true)
+        {
+            yield return Wait.Seconds(windDelay);
+            windIncreasing = -windIncreasing;
+        }
     }
 }
