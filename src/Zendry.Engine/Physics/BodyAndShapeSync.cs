@@ -676,10 +676,9 @@ internal sealed class BodyAndShapeSync
             }
             else
             {
-                if (c.OwnStaticParked)
+                if (c.OwnStaticBody.World is null)
                 {
-                    // Back in the world where a new body would go: at the end of the library's list.
-                    c.OwnStaticParked = false;
+                    // Kept out while the shape was; back in where a new body would go: at the end of the library's list.
                     _world.Add(c.OwnStaticBody);
                 }
 
@@ -752,11 +751,10 @@ internal sealed class BodyAndShapeSync
     private void Detach(Collider c)
     {
         TakeOffFixtures(c);
-        if (c.OwnStaticBody is not null && !c.OwnStaticParked)
+        if (c.OwnStaticBody is { World: not null })
         {
             // Kept for the shape's return; out of the world it meets nothing.
             _world.Remove(c.OwnStaticBody);
-            c.OwnStaticParked = true;
         }
 
         if (c.AttachedBody is not null)
@@ -826,12 +824,11 @@ internal sealed class BodyAndShapeSync
     {
         if (c.OwnStaticBody is not null)
         {
-            if (!c.OwnStaticParked)
+            if (c.OwnStaticBody.World is not null)
             {
                 _world.Remove(c.OwnStaticBody);
             }
 
-            c.OwnStaticParked = false;
             c.OwnStaticBody = null;
         }
     }

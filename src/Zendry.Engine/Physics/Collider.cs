@@ -125,9 +125,6 @@ public abstract class Collider : Component
 
     internal Body? OwnStaticBody { get; set; }
 
-    /// <summary>The own static body is kept out of the library's world while the shape is out of it.</summary>
-    internal bool OwnStaticParked { get; set; }
-
     /// <summary>
     /// The library body the kept fixtures came off when the shape left the world or was rebuilt; they go
     /// back onto it unchanged when the shape returns the same, so switching a shape off and on makes nothing new.

@@ -136,7 +136,6 @@ public sealed class LevelMusic : Component
         {
             Controller()?.PlayAudio(calmTheme, true, 0f);
         }
-
     }
 
     protected override void OnFrame()

@@ -246,6 +246,12 @@ public class Entity : Component, IDamageable, IDebugOutline
     }
 
     /// <summary>Takes the hit: health and stun resistance go down; no state changes here.</summary>
+    /// <summary>
+    /// Whether a blow can land: not while switched off or before the first frame. A spike can reach an
+    /// enemy that an earlier contact of the same step has just killed and switched off.
+    /// </summary>
+    protected bool TakesDamage => IsActiveAndEnabled && stateMachine?.CurrentState is not null;
+
     public virtual void Damage(AttackDetails _attackDetails)
     {
         lastDamageTime = Now;

@@ -1,6 +1,5 @@
 using Zendry.Engine.Hosting;
 using Zendry.Engine.Input;
-using Zendry.Engine.UI;
 using Zendry.Game.Flow.Levels;
 using Zendry.Game.Flow.Menus;
 
@@ -30,14 +29,8 @@ public sealed class LevelReplayTests
     [MemberData(nameof(Recordings))]
     public void The_recorded_run_of_a_level_reaches_its_end_and_the_win_menu_opens(string level, string file)
     {
-        GameHost host = GameHost.Load(GameHost.FindContentFolder(), new GameHostOptions
-        {
-            Assemblies = [typeof(GameManager).Assembly],
-            Seed = 3,
-            StorageRoot = TestFolders.NewSaveDir(),
-        });
-        UiInputBridge.Install(host.Runtime);
-        host.Input.MouseActsAsTouch = true;
+        // The host the runs were recorded on, set up as the desktop's --replay sets it up.
+        GameHost host = EscapeRuns.NewHost();
         host.LoadScene(host.Runtime.SceneList[0].Name);
         LevelLoader.EnterLevel(level);
         InputReplayer replayer = InputReplayer.Load(Path.Combine(AppContext.BaseDirectory, "Replays", file));
@@ -55,14 +48,8 @@ public sealed class LevelReplayTests
     [Fact]
     public void The_recorded_escape_goes_from_the_main_menu_through_the_five_levels_to_the_epilogue()
     {
-        GameHost host = GameHost.Load(GameHost.FindContentFolder(), new GameHostOptions
-        {
-            Assemblies = [typeof(GameManager).Assembly],
-            Seed = 3,
-            StorageRoot = TestFolders.NewSaveDir(),
-        });
-        UiInputBridge.Install(host.Runtime);
-        host.Input.MouseActsAsTouch = true;
+        // The host the runs were recorded on, set up as the desktop's --replay sets it up.
+        GameHost host = EscapeRuns.NewHost();
         GameStart.Begin(host.Runtime);
         InputReplayer replayer = InputReplayer.Load(Path.Combine(AppContext.BaseDirectory, "Replays", "escape.replay"));
         replayer.Attach(host.Input);
@@ -83,7 +70,7 @@ public sealed class LevelReplayTests
     public void Every_level_of_the_escape_has_a_recorded_run()
     {
         string[] recorded = [.. Recordings().Select(static row => (string)row[0])];
-        GameHost host = GameHost.Load(GameHost.FindContentFolder(), new GameHostOptions { Assemblies = [typeof(GameManager).Assembly], StorageRoot = TestFolders.NewSaveDir() });
+        GameHost host = EscapeRuns.NewHost();
         string[] levels = [.. host.Runtime.SceneList.Select(static s => s.Name).TakeWhile(static n => n != "Epilogue").Where(static n => n.StartsWith("Scene_", StringComparison.Ordinal))];
         Assert.Equal(levels, recorded);
     }

@@ -202,8 +202,7 @@ public sealed class EnemyCaster : Entity
 
     public override void Damage(AttackDetails _attackDetails)
     {
-        // A spike can reach a caster that an earlier contact of the same step has just killed.
-        if (!IsActiveAndEnabled || stateMachine?.CurrentState is null)
+        if (!TakesDamage)
         {
             return;
         }

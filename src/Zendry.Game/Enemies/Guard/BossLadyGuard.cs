@@ -112,7 +112,7 @@ public sealed class BossLadyGuard : Entity
 
     public override void Damage(AttackDetails _attackDetails)
     {
-        if (!IsActiveAndEnabled || stateMachine?.CurrentState is null)
+        if (!TakesDamage)
         {
             return;
         }

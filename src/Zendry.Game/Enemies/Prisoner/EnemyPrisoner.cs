@@ -105,8 +105,7 @@ public sealed class EnemyPrisoner : Entity
 
     public override void Damage(AttackDetails _attackDetails)
     {
-        // A spike can reach a prisoner that an earlier contact of the same step has just killed.
-        if (!IsActiveAndEnabled || stateMachine?.CurrentState is null)
+        if (!TakesDamage)
         {
             return;
         }

@@ -141,8 +141,7 @@ public sealed class EnemySlime : Entity
 
     public override void Damage(AttackDetails _attackDetails)
     {
-        // A spike can reach a slime that an earlier contact of the same step has just killed.
-        if (!IsActiveAndEnabled || stateMachine?.CurrentState is null)
+        if (!TakesDamage)
         {
             return;
         }
